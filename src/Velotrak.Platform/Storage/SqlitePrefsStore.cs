@@ -222,77 +222,83 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     void Open()
     {
-        string? problem;
-        try
+        // Check an existing file read-only first: a read-write open could checkpoint a journal into
+        // a damaged file or delete its -wal on close, and those are what someone repairing it needs.
+        string? problem = File.Exists(FilePath) ? Validate() : null;
+        if (problem is not null)
         {
-            problem = Connect(ConnectionStringFor(FilePath));
-        }
-        catch (SqliteException e) when (IsUnreadableFile(e))
-        {
-            problem = e.Message;
-        }
-        catch (SqliteException e)
-        {
-            // Not the file's fault (permissions, locked for too long, disk full): leave it alone.
-            CloseConnection();
-            FallBackToMemory($"could not be opened ({e.Message})");
-            return;
+            string? aside = MoveAside();
+            if (aside is null)
+            {
+                FallBackToMemory($"is not a readable saved-progress database ({problem}) and could not be moved aside");
+                return;
+            }
+            MovedAsidePath = aside;
+            Log.Error($"Saved progress {FilePath} is not a readable database ({problem}); moved it to {aside} and starting with empty progress");
         }
 
-        if (problem is null)
-        {
-            IsPersistent = true;
-            return;
-        }
-
-        CloseConnection();
-        string? aside = MoveAside();
-        if (aside is null)
-        {
-            FallBackToMemory($"is not a readable saved-progress database ({problem}) and could not be moved aside");
-            return;
-        }
-        MovedAsidePath = aside;
-        Log.Error($"Saved progress {FilePath} is not a readable database ({problem}); moved it to {aside} and starting with empty progress");
         try
         {
-            string? again = Connect(ConnectionStringFor(FilePath));
-            if (again is null)
+            problem = Connect();
+            if (problem is null)
             {
                 IsPersistent = true;
                 return;
             }
             CloseConnection();
-            FallBackToMemory($"could not be created afresh ({again})");
+            FallBackToMemory($"cannot be used ({problem})");
         }
         catch (SqliteException e)
         {
+            // Permissions, a lock held for too long, a full disk: not the file's fault, so leave it alone.
             CloseConnection();
-            FallBackToMemory($"could not be created afresh ({e.Message})");
+            FallBackToMemory($"could not be opened ({e.Message})");
+        }
+    }
+
+    /// <summary>Why the existing file is not a usable prefs database, or null when it is (or when it cannot tell).</summary>
+    string? Validate()
+    {
+        try
+        {
+            using var connection = new SqliteConnection(ConnectionStringFor(FilePath, SqliteOpenMode.ReadOnly));
+            connection.Open();
+            _connection = connection;
+            Execute("PRAGMA busy_timeout = 10000");
+            string? check = QuickCheck();
+            if (check is not null) return check;
+            if (TableExists() && !HasExpectedColumns()) return $"its {TableName} table does not have the columns key, kind, value";
+            return null;
+        }
+        catch (SqliteException e) when (IsUnreadableFile(e))
+        {
+            return e.Message;
+        }
+        catch (SqliteException)
+        {
+            // Locked or unopenable: the read-write open below reports it without touching the file.
+            return null;
+        }
+        finally
+        {
+            _connection = null!;
         }
     }
 
     /// <summary>
-    /// Opens the connection, sets it up and checks the file. Returns null when the store is ready,
-    /// or why the file is not a usable prefs database. Throws SqliteException for other failures.
+    /// Opens the file read-write and sets it up. Returns null when the store is ready, or why the
+    /// file cannot be used. Throws SqliteException for other failures.
     /// </summary>
-    string? Connect(string connectionString)
+    string? Connect()
     {
-        _connection = new SqliteConnection(connectionString);
+        _connection = new SqliteConnection(ConnectionStringFor(FilePath, SqliteOpenMode.ReadWriteCreate));
         _connection.Open();
-        // Connection settings first: they do not touch the file.
         Execute("PRAGMA busy_timeout = 10000");
-        // Reading the journal mode is the first real read of the file: garbage fails here.
         Execute("PRAGMA journal_mode = WAL");
         // FULL: a committed purchase survives a power cut, not just a crash of the game.
         Execute("PRAGMA synchronous = FULL");
-
-        string? check = QuickCheck();
-        if (check is not null) return check;
-
         Execute($"CREATE TABLE IF NOT EXISTS {TableName} (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID");
         if (!HasExpectedColumns()) return $"its {TableName} table does not have the columns key, kind, value";
-
         _commands = new Commands(_connection);
         return null;
     }
@@ -309,6 +315,14 @@ public sealed class SqlitePrefsStore : IPrefsStore
             if (row != "ok") problems.Add(row);
         }
         return problems.Count == 0 ? null : "integrity check: " + string.Join("; ", problems);
+    }
+
+    bool TableExists()
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = "SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = $name";
+        command.Parameters.AddWithValue("$name", TableName);
+        return command.ExecuteScalar() is not null;
     }
 
     bool HasExpectedColumns()
@@ -392,10 +406,10 @@ public sealed class SqlitePrefsStore : IPrefsStore
     static bool IsUnreadableFile(SqliteException e) =>
         (e.SqliteErrorCode & 0xFF) is SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT;
 
-    static string ConnectionStringFor(string path) => new SqliteConnectionStringBuilder
+    static string ConnectionStringFor(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
     {
         DataSource = path,
-        Mode = SqliteOpenMode.ReadWriteCreate,
+        Mode = mode,
         // One long-lived connection per store; pooling would keep the file open after Dispose.
         Pooling = false,
         DefaultTimeout = 30,
