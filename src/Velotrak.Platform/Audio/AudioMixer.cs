@@ -27,6 +27,8 @@ public sealed class AudioMixer
     int _voiceCount;
     int _nextId;
     int[] _candidates = new int[64];
+    AudioVoice[] _free = new AudioVoice[64];
+    int _freeCount;
     float _lastMaster = -1f;
 
     /// <summary>At most this many voices are heard; the rest (highest priority numbers) play on silently.</summary>
@@ -55,6 +57,7 @@ public sealed class AudioMixer
     /// <summary>Frames mixed since the mixer was made.</summary>
     public long FramesMixed { get; private set; }
 
+    /// <summary>A fresh voice with default settings, stopped. Released voices are reused, so sounds that come and go allocate nothing.</summary>
     public AudioVoice CreateVoice()
     {
         if (_voiceCount == _voices.Length)
@@ -62,7 +65,14 @@ public sealed class AudioMixer
             Array.Resize(ref _voices, _voices.Length * 2);
             Array.Resize(ref _candidates, _voices.Length);
         }
-        var voice = new AudioVoice(this, _nextId++);
+        AudioVoice voice;
+        if (_freeCount > 0)
+        {
+            voice = _free[--_freeCount];
+            _free[_freeCount] = null!;
+            voice.Reuse(_nextId++);
+        }
+        else voice = new AudioVoice(this, _nextId++);
         _voices[_voiceCount++] = voice;
         return voice;
     }
@@ -79,6 +89,8 @@ public sealed class AudioMixer
             // Keep creation order so priority ties stay stable.
             Array.Copy(_voices, i + 1, _voices, i, _voiceCount - i - 1);
             _voices[--_voiceCount] = null!;
+            if (_freeCount == _free.Length) Array.Resize(ref _free, _free.Length * 2);
+            _free[_freeCount++] = voice;
             return;
         }
     }

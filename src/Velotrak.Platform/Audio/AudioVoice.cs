@@ -17,10 +17,31 @@ public sealed class AudioVoice
         Id = id;
     }
 
+    /// <summary>Back to a new voice's state, for the mixer's pool.</summary>
+    internal void Reuse(int id)
+    {
+        Id = id;
+        Released = false;
+        _clip = null;
+        Volume = 1f;
+        Pitch = 1f;
+        Loop = false;
+        Mute = false;
+        Priority = DefaultPriority;
+        SpatialBlend = 0f;
+        MinDistance = 1f;
+        MaxDistance = 500f;
+        RolloffMode = AudioRolloffMode.Logarithmic;
+        WorldPosition = default;
+        State = VoiceState.Stopped;
+        Position = 0;
+        HasGains = false;
+    }
+
     public AudioMixer Mixer { get; }
 
     /// <summary>Creation order; breaks priority ties so older voices keep sounding.</summary>
-    internal int Id { get; }
+    internal int Id { get; private set; }
 
     internal bool Released;
 
