@@ -47,11 +47,15 @@ public sealed class AudioBench : IBenchmark
         }
         mixer.ListenerPosition = new Vector3(0, 1, 0);
         var buffer = new float[Frames * AudioMixer.OutputChannels];
-        for (int i = 0; i < 200; i++) mixer.Mix(buffer);
+        // Warm long enough for the runtime to finish optimising the mix loop (it recompiles hot
+        // methods in the background), so neither time nor allocation counts that work.
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 1500) mixer.Mix(buffer);
 
         const int rounds = 3000;
+        var watch = new Stopwatch();
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        watch.Start();
         for (int i = 0; i < rounds; i++)
         {
             mixer.ListenerPosition = new Vector3(0, 1, i * 0.01f);

@@ -77,7 +77,7 @@ public static class VehicleSounds
             return SynthTools.Drive(x * 0.35f + body.Process(x) * 0.5f, 1.6f);
         });
         SynthTools.RemoveDc(samples);
-        return SynthTools.Mono(name, SynthTools.Normalize(samples, 0.75f));
+        return SynthTools.Mono(name, SynthTools.Normalize(samples, 0.6f));
     }
 
     static float Buzz(float freq, float t)
