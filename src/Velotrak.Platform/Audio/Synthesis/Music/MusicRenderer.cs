@@ -1,9 +1,9 @@
 namespace Velotrak.Platform.Audio.Synthesis.Music;
 
 /// <summary>
-/// Plays a <see cref="Song"/> into a stereo clip. Drums, bass, pad, arpeggio and lead render as
-/// separate layers in parallel (the songs are the biggest sounds the game builds at start-up), then
-/// are summed, gently saturated and levelled.
+/// Plays a <see cref="Song"/> into a stereo clip: drums, bass, pad, arpeggio and lead, summed,
+/// gently saturated and levelled. The songs are the biggest sounds the game builds at start-up, so
+/// they render in windows of a few bars in parallel.
 /// </summary>
 public static class MusicRenderer
 {
