@@ -1,5 +1,6 @@
 using Velotrak.Game;
 using Velotrak.Platform.Core;
+using Velotrak.Platform.Storage;
 
 namespace Velotrak;
 
@@ -9,9 +10,20 @@ public static class GameLauncher
     public static int Run(LaunchOptions options)
     {
         LaunchOptions.Current = options;
-        string dataDir = ResolveDataFolder(options.DataDir);
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Resolve(options.DataDir);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"velotrak: {e.Message}");
+            return 1;
+        }
         Application.DataFolder = dataDir;
         Log.OpenFile(Path.Combine(dataDir, "velotrak.log"));
+        using var savedProgress = SqlitePrefsStore.OpenInFolder(dataDir);
+        Prefs.Use(savedProgress);
         if (options.Seed is { } seed) GameRandom.Seed(seed);
         Application.IsHeadless = options.Headless;
 
@@ -51,16 +63,5 @@ public static class GameLauncher
         if (options.Report) Console.WriteLine(host.BuildReport());
         Log.CloseFile();
         return exit;
-    }
-
-    static string ResolveDataFolder(string? flag)
-    {
-        string dir = flag ?? Path.Combine(
-            Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } xdg
-                ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share"),
-            "velotrak");
-        Directory.CreateDirectory(dir);
-        return dir;
     }
 }

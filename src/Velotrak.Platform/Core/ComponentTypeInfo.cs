@@ -12,9 +12,9 @@ internal sealed class ComponentTypeInfo
 
     ComponentTypeInfo(Type t)
     {
-        HasUpdate = Overrides(t, nameof(Component.Update));
-        HasFixedUpdate = Overrides(t, nameof(Component.FixedUpdate));
-        HasLateUpdate = Overrides(t, nameof(Component.LateUpdate));
+        HasUpdate = Overrides(t, "Update");
+        HasFixedUpdate = Overrides(t, "FixedUpdate");
+        HasLateUpdate = Overrides(t, "LateUpdate");
     }
 
     public static ComponentTypeInfo Of(Type t) => Cache.GetOrAdd(t, static x => new ComponentTypeInfo(x));

@@ -113,13 +113,13 @@ public sealed class World : IDisposable
         for (int i = 0; i < _updaters.Count; i++)
         {
             var c = _updaters[i];
-            if (c != null && c.Started) c.Update();
+            if (c != null && c.Started) c.CallUpdate();
         }
         Invoker.RunDue();
         for (int i = 0; i < _lateUpdaters.Count; i++)
         {
             var c = _lateUpdaters[i];
-            if (c != null && c.Started) c.LateUpdate();
+            if (c != null && c.Started) c.CallLateUpdate();
         }
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterLateUpdate();
 
@@ -136,7 +136,7 @@ public sealed class World : IDisposable
         for (int i = 0; i < _fixedUpdaters.Count; i++)
         {
             var c = _fixedUpdaters[i];
-            if (c != null && c.Started) c.FixedUpdate();
+            if (c != null && c.Started) c.CallFixedUpdate();
         }
         for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(step);
         t.InFixedStep = false;
@@ -151,7 +151,7 @@ public sealed class World : IDisposable
             c.StartQueued = false;
             if (!c.Live || c.Started) continue;
             c.Started = true;
-            c.Start();
+            c.CallStart();
         }
         _startQueue.Clear();
         Compact();
@@ -200,7 +200,7 @@ public sealed class World : IDisposable
         if (active && !c.Awoken)
         {
             c.Awoken = true;
-            c.Awake();
+            c.CallAwake();
             if (c.IsDestroyed) return;
             active = obj.ActiveInHierarchy;
         }
@@ -210,7 +210,7 @@ public sealed class World : IDisposable
         {
             c.Live = true;
             AddToLists(c);
-            c.OnEnable();
+            c.CallOnEnable();
             if (!c.Started && !c.StartQueued && c.Live)
             {
                 c.StartQueued = true;
@@ -221,7 +221,7 @@ public sealed class World : IDisposable
         {
             c.Live = false;
             RemoveFromLists(c);
-            c.OnDisable();
+            c.CallOnDisable();
         }
     }
 
@@ -311,9 +311,9 @@ public sealed class World : IDisposable
         {
             c.Live = false;
             RemoveFromLists(c);
-            c.OnDisable();
+            c.CallOnDisable();
         }
-        if (c.Awoken) c.OnDestroy();
+        if (c.Awoken) c.CallOnDestroy();
         c.IsDestroyed = true;
         Invoker.Cancel(c, null);
         c.GameObject.DetachComponent(c);

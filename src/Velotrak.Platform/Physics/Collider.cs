@@ -84,9 +84,9 @@ public abstract class Collider : Component
     /// <summary>A size, centre or flag changed: the body rebuilds its shapes before the next step or query.</summary>
     protected void ShapeChanged() => Body?.MarkDirty();
 
-    protected internal override void OnEnable() => PhysicsWorld.For(GameObject.World).ColliderEnabled(this);
+    protected override void OnEnable() => PhysicsWorld.For(GameObject.World).ColliderEnabled(this);
 
-    protected internal override void OnDisable() => PhysicsWorld.Find(GameObject.World)?.ColliderDisabled(this);
+    protected override void OnDisable() => PhysicsWorld.Find(GameObject.World)?.ColliderDisabled(this);
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

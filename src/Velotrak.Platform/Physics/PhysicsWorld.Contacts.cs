@@ -246,7 +246,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    enum CallKind { Enter, Stay, Exit }
+    enum CallKind { Enter = 0, Stay = 1, Exit = 2 }
 
     void Raise(ContactPair p, CallKind kind)
     {
@@ -284,18 +284,8 @@ public sealed partial class PhysicsWorld
         {
             var c = comps[i];
             if (c.IsDestroyed || !c.Enabled) continue;
-            if (collision == null)
-            {
-                if (kind == CallKind.Enter) c.OnTriggerEnter(other);
-                else if (kind == CallKind.Stay) c.OnTriggerStay(other);
-                else c.OnTriggerExit(other);
-            }
-            else
-            {
-                if (kind == CallKind.Enter) c.OnCollisionEnter(collision);
-                else if (kind == CallKind.Stay) c.OnCollisionStay(collision);
-                else c.OnCollisionExit(collision);
-            }
+            if (collision == null) c.CallTrigger((int)kind, other);
+            else c.CallCollision((int)kind, collision);
         }
     }
 }

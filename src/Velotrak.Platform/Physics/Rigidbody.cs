@@ -284,9 +284,9 @@ public sealed class Rigidbody : Component
 
     // ---- engine side ----
 
-    protected internal override void OnEnable() => PhysicsWorld.For(GameObject.World).RigidbodyEnabled(this);
+    protected override void OnEnable() => PhysicsWorld.For(GameObject.World).RigidbodyEnabled(this);
 
-    protected internal override void OnDisable() => PhysicsWorld.Find(GameObject.World)?.RigidbodyDisabled(this);
+    protected override void OnDisable() => PhysicsWorld.Find(GameObject.World)?.RigidbodyDisabled(this);
 
     internal bool HasUserCenterOfMass => _userCenterOfMass.HasValue;
 

@@ -131,7 +131,7 @@ public sealed class WheelCollider : Component
         Extension = _suspensionDistance;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         ResetState();
         _rigidbody = GetComponentInParent<Rigidbody>();
@@ -144,7 +144,7 @@ public sealed class WheelCollider : Component
         if (_rigidbody.Body != null) _rigidbody.ApplyGravityFlag(_rigidbody.Body);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_rigidbody == null) return;
         _rigidbody.Vehicle.Wheels.Remove(this);

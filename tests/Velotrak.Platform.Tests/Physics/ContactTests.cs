@@ -12,18 +12,18 @@ internal sealed class ContactRecorder : Component
 
     long Frame => GameObject.World.Time.FrameCount;
 
-    protected internal override void OnCollisionEnter(Collision c) =>
+    protected override void OnCollisionEnter(Collision c) =>
         Calls.Add(("enter", Frame, c.Collider!.Name, c.RelativeVelocity.Length(), c.ContactCount > 0 ? c.Contacts[0].Normal : default));
 
-    protected internal override void OnCollisionStay(Collision c) => Calls.Add(("stay", Frame, c.Collider!.Name, c.RelativeVelocity.Length(), default));
+    protected override void OnCollisionStay(Collision c) => Calls.Add(("stay", Frame, c.Collider!.Name, c.RelativeVelocity.Length(), default));
 
-    protected internal override void OnCollisionExit(Collision c) => Calls.Add(("exit", Frame, c.Collider!.Name, 0f, default));
+    protected override void OnCollisionExit(Collision c) => Calls.Add(("exit", Frame, c.Collider!.Name, 0f, default));
 
-    protected internal override void OnTriggerEnter(Collider other) => Calls.Add(("tenter", Frame, other.Name, 0f, default));
+    protected override void OnTriggerEnter(Collider other) => Calls.Add(("tenter", Frame, other.Name, 0f, default));
 
-    protected internal override void OnTriggerStay(Collider other) => Calls.Add(("tstay", Frame, other.Name, 0f, default));
+    protected override void OnTriggerStay(Collider other) => Calls.Add(("tstay", Frame, other.Name, 0f, default));
 
-    protected internal override void OnTriggerExit(Collider other) => Calls.Add(("texit", Frame, other.Name, 0f, default));
+    protected override void OnTriggerExit(Collider other) => Calls.Add(("texit", Frame, other.Name, 0f, default));
 
     public int Count(string kind) => Calls.Count(c => c.kind == kind);
 }

@@ -1,0 +1,9 @@
+namespace Velotrak.Platform.Storage;
+
+/// <summary>The type a stored key holds. The numbers are written to the database: never renumber.</summary>
+internal enum PrefValueKind
+{
+    Int = 0,
+    Float = 1,
+    String = 2,
+}

@@ -1,0 +1,40 @@
+namespace Velotrak.Platform.Storage;
+
+/// <summary>
+/// The store the game talks to: <c>Prefs.GetInt("Currency")</c> and so on, over whichever store is
+/// current. Until the executable opens the saved store this is an in-memory one, so scenes built in
+/// tests or tools never touch the player's progress.
+/// </summary>
+public static class Prefs
+{
+    static IPrefsStore _current = new MemoryPrefsStore();
+
+    /// <summary>The store in use.</summary>
+    public static IPrefsStore Current => Volatile.Read(ref _current);
+
+    /// <summary>
+    /// Makes <paramref name="store"/> the current store and returns the previous one. The caller
+    /// keeps ownership of both: nothing is disposed here.
+    /// </summary>
+    public static IPrefsStore Use(IPrefsStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return Interlocked.Exchange(ref _current, store);
+    }
+
+    public static int GetInt(string key) => Current.GetInt(key);
+    public static int GetInt(string key, int defaultValue) => Current.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => Current.SetInt(key, value);
+
+    public static float GetFloat(string key) => Current.GetFloat(key);
+    public static float GetFloat(string key, float defaultValue) => Current.GetFloat(key, defaultValue);
+    public static void SetFloat(string key, float value) => Current.SetFloat(key, value);
+
+    public static string GetString(string key) => Current.GetString(key);
+    public static string GetString(string key, string defaultValue) => Current.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => Current.SetString(key, value);
+
+    public static bool HasKey(string key) => Current.HasKey(key);
+    public static void DeleteKey(string key) => Current.DeleteKey(key);
+    public static void DeleteAll() => Current.DeleteAll();
+}

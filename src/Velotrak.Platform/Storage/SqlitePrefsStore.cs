@@ -1,0 +1,457 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Velotrak.Platform.Core;
+
+namespace Velotrak.Platform.Storage;
+
+/// <summary>
+/// The saved store: one SQLite file (<c>prefs.db</c> in the data folder) with one row per key.
+/// Every set is its own committed transaction by the time it returns. The WAL journal and a busy
+/// timeout let two game processes share one file: a writer waits for the other instead of failing.
+/// Keys and values only ever reach SQL as bound parameters.
+/// </summary>
+/// <remarks>
+/// There is no read cache: every get asks the database, so a value another process wrote is seen
+/// at once. A prepared primary-key lookup costs a few microseconds, well below anything the game
+/// would notice.
+/// Floats are stored as SQLite reals (a float widens to a double exactly, so they round-trip bit
+/// for bit); SQLite cannot hold NaN, so a NaN is stored as NULL and read back as NaN.
+/// A file that is not a readable prefs database is moved aside to
+/// <c>prefs.db.corrupt-yyyyMMdd-HHmmss</c> (with its -wal/-shm/-journal companions) and the store
+/// starts empty. If even a fresh file cannot be opened (no permission, disk full) the store keeps
+/// the session's values in memory and says so in the log, so the game still runs.
+/// Thread-safe: each call holds a lock on this store's connection.
+/// </remarks>
+public sealed class SqlitePrefsStore : IPrefsStore
+{
+    public const string FileName = "prefs.db";
+
+    const string TableName = "prefs";
+    static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
+
+    readonly object _gate = new();
+    SqliteConnection _connection = null!;
+    Commands _commands = null!;
+    bool _disposed;
+    bool _reportedDisposedUse;
+
+    /// <summary>The database file this store was asked to open.</summary>
+    public string FilePath { get; }
+
+    /// <summary>False when the file could not be opened and values live only in memory this session.</summary>
+    public bool IsPersistent { get; private set; }
+
+    /// <summary>Where an unreadable file was moved to when this store opened, or null.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    /// <summary>Opens (or creates) <c>prefs.db</c> in <paramref name="dataFolder"/>.</summary>
+    public static SqlitePrefsStore OpenInFolder(string dataFolder) => new(Path.Combine(dataFolder, FileName));
+
+    /// <summary>Opens (or creates) the database file at <paramref name="filePath"/>. Never throws for a bad file.</summary>
+    public SqlitePrefsStore(string filePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        FilePath = Path.GetFullPath(filePath);
+        Open();
+    }
+
+    public int GetInt(string key) => GetInt(key, 0);
+
+    public int GetInt(string key, int defaultValue)
+    {
+        lock (_gate)
+        {
+            if (!Read(key, out var kind, out var value) || kind != PrefValueKind.Int || value is not long l) return defaultValue;
+            return unchecked((int)l);
+        }
+    }
+
+    public void SetInt(string key, int value) => Write(key, PrefValueKind.Int, value);
+
+    public float GetFloat(string key) => GetFloat(key, 0f);
+
+    public float GetFloat(string key, float defaultValue)
+    {
+        lock (_gate)
+        {
+            if (!Read(key, out var kind, out var value) || kind != PrefValueKind.Float) return defaultValue;
+            return value switch
+            {
+                double d => (float)d,
+                long l => l, // a real that SQLite chose to hand back as an integer
+                _ => float.NaN, // NULL: the NaN we stored
+            };
+        }
+    }
+
+    public void SetFloat(string key, float value) =>
+        Write(key, PrefValueKind.Float, float.IsNaN(value) ? DBNull.Value : (double)value);
+
+    public string GetString(string key) => GetString(key, "");
+
+    public string GetString(string key, string defaultValue)
+    {
+        lock (_gate)
+        {
+            if (!Read(key, out var kind, out var value) || kind != PrefValueKind.String || value is not string s) return defaultValue;
+            return s;
+        }
+    }
+
+    public void SetString(string key, string value) => Write(key, PrefValueKind.String, value ?? "");
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (!Usable()) return false;
+            try
+            {
+                _commands.HasKey.Parameters[0].Value = key;
+                return _commands.HasKey.ExecuteScalar() is not null;
+            }
+            catch (SqliteException e)
+            {
+                Log.Error($"Saved progress {FilePath}: could not look up '{key}': {e.Message}");
+                return false;
+            }
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (!Usable()) return;
+            try
+            {
+                _commands.Delete.Parameters[0].Value = key;
+                _commands.Delete.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                Log.Error($"Saved progress {FilePath}: could not delete '{key}': {e.Message}");
+            }
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            if (!Usable()) return;
+            try
+            {
+                _commands.DeleteAll.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                Log.Error($"Saved progress {FilePath}: could not delete all keys: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Closes the database file. Later calls do nothing and read defaults (and log once).</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _commands.Dispose();
+            _connection.Dispose();
+        }
+    }
+
+    bool Read(string key, out PrefValueKind kind, out object? value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        kind = default;
+        value = null;
+        if (!Usable()) return false;
+        try
+        {
+            var select = _commands.Select;
+            select.Parameters[0].Value = key;
+            using var reader = select.ExecuteReader();
+            if (!reader.Read()) return false;
+            kind = (PrefValueKind)reader.GetInt64(0);
+            value = reader.IsDBNull(1) ? null : reader.GetValue(1);
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"Saved progress {FilePath}: could not read '{key}': {e.Message}");
+            return false;
+        }
+    }
+
+    void Write(string key, PrefValueKind kind, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (!Usable()) return;
+            try
+            {
+                var upsert = _commands.Upsert;
+                upsert.Parameters[0].Value = key;
+                upsert.Parameters[1].Value = (long)kind;
+                upsert.Parameters[2].Value = value;
+                upsert.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                Log.Error($"Saved progress {FilePath}: could not save '{key}': {e.Message}");
+            }
+        }
+    }
+
+    bool Usable()
+    {
+        if (!_disposed) return true;
+        if (!_reportedDisposedUse)
+        {
+            _reportedDisposedUse = true;
+            Log.Error($"Saved progress {FilePath} was used after it was closed; the value is not saved or read");
+        }
+        return false;
+    }
+
+    void Open()
+    {
+        // Check an existing file read-only first: a read-write open could checkpoint a journal into
+        // a damaged file or delete its -wal on close, and those are what someone repairing it needs.
+        string? problem = File.Exists(FilePath) ? Validate() : null;
+        if (problem is not null)
+        {
+            string? aside = MoveAside();
+            if (aside is null)
+            {
+                FallBackToMemory($"is not a readable saved-progress database ({problem}) and could not be moved aside");
+                return;
+            }
+            MovedAsidePath = aside;
+            Log.Error($"Saved progress {FilePath} is not a readable database ({problem}); moved it to {aside} and starting with empty progress");
+        }
+
+        try
+        {
+            problem = Connect();
+            if (problem is null)
+            {
+                IsPersistent = true;
+                return;
+            }
+            CloseConnection();
+            FallBackToMemory($"cannot be used ({problem})");
+        }
+        catch (SqliteException e)
+        {
+            // Permissions, a lock held for too long, a full disk: not the file's fault, so leave it alone.
+            CloseConnection();
+            FallBackToMemory($"could not be opened ({e.Message})");
+        }
+    }
+
+    /// <summary>Why the existing file is not a usable prefs database, or null when it is (or when it cannot tell).</summary>
+    string? Validate()
+    {
+        try
+        {
+            using var connection = new SqliteConnection(ConnectionStringFor(FilePath, SqliteOpenMode.ReadOnly));
+            connection.Open();
+            _connection = connection;
+            Execute("PRAGMA busy_timeout = 10000");
+            string? check = QuickCheck();
+            if (check is not null) return check;
+            if (TableExists() && !HasExpectedColumns()) return $"its {TableName} table does not have the columns key, kind, value";
+            return null;
+        }
+        catch (SqliteException e) when (IsUnreadableFile(e))
+        {
+            return e.Message;
+        }
+        catch (SqliteException)
+        {
+            // Locked or unopenable: the read-write open below reports it without touching the file.
+            return null;
+        }
+        finally
+        {
+            _connection = null!;
+        }
+    }
+
+    /// <summary>
+    /// Opens the file read-write and sets it up. Returns null when the store is ready, or why the
+    /// file cannot be used. Throws SqliteException for other failures.
+    /// </summary>
+    string? Connect()
+    {
+        _connection = new SqliteConnection(ConnectionStringFor(FilePath, SqliteOpenMode.ReadWriteCreate));
+        _connection.Open();
+        Execute("PRAGMA busy_timeout = 10000");
+        Execute("PRAGMA journal_mode = WAL");
+        // FULL: a committed purchase survives a power cut, not just a crash of the game.
+        Execute("PRAGMA synchronous = FULL");
+        Execute($"CREATE TABLE IF NOT EXISTS {TableName} (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+        if (!HasExpectedColumns()) return $"its {TableName} table does not have the columns key, kind, value";
+        _commands = new Commands(_connection);
+        return null;
+    }
+
+    string? QuickCheck()
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check";
+        using var reader = command.ExecuteReader();
+        var problems = new List<string>();
+        while (reader.Read())
+        {
+            string row = reader.GetString(0);
+            if (row != "ok") problems.Add(row);
+        }
+        return problems.Count == 0 ? null : "integrity check: " + string.Join("; ", problems);
+    }
+
+    bool TableExists()
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = "SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = $name";
+        command.Parameters.AddWithValue("$name", TableName);
+        return command.ExecuteScalar() is not null;
+    }
+
+    bool HasExpectedColumns()
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = $"SELECT name FROM pragma_table_info('{TableName}') ORDER BY cid";
+        using var reader = command.ExecuteReader();
+        var names = new List<string>();
+        while (reader.Read()) names.Add(reader.GetString(0));
+        return names is ["key", "kind", "value"];
+    }
+
+    void Execute(string sql)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    void CloseConnection()
+    {
+        _commands?.Dispose();
+        _commands = null!;
+        _connection?.Dispose();
+        _connection = null!;
+    }
+
+    void FallBackToMemory(string why)
+    {
+        Log.Error($"Saved progress {FilePath} {why}; progress is kept in memory only and will not be saved this session");
+        _connection = new SqliteConnection("Data Source=:memory:");
+        _connection.Open();
+        Execute($"CREATE TABLE {TableName} (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+        _commands = new Commands(_connection);
+        IsPersistent = false;
+    }
+
+    /// <summary>Renames the file and its companions to a free "corrupt-" name; returns the new main file name or null.</summary>
+    string? MoveAside()
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{FilePath}.corrupt-{stamp}";
+        for (int n = 2; Exists(aside); n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(FilePath, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Saved progress {FilePath} could not be moved to {aside}: {e.Message}");
+            return null;
+        }
+        foreach (string suffix in CompanionSuffixes)
+        {
+            string companion = FilePath + suffix;
+            if (!File.Exists(companion)) continue;
+            try
+            {
+                File.Move(companion, aside + suffix);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The main file is already aside; a stale companion next to a fresh database would be
+                // read as its journal, so remove it rather than leave it.
+                Log.Error($"Saved progress {companion} could not be moved to {aside + suffix}: {e.Message}");
+                try { File.Delete(companion); }
+                catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        return aside;
+
+        static bool Exists(string path)
+        {
+            if (File.Exists(path)) return true;
+            foreach (string suffix in CompanionSuffixes)
+                if (File.Exists(path + suffix)) return true;
+            return false;
+        }
+    }
+
+    static bool IsUnreadableFile(SqliteException e) =>
+        (e.SqliteErrorCode & 0xFF) is SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT;
+
+    static string ConnectionStringFor(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        // One long-lived connection per store; pooling would keep the file open after Dispose.
+        Pooling = false,
+        DefaultTimeout = 30,
+    }.ToString();
+
+    /// <summary>The prepared statements of one connection, reused for every call.</summary>
+    sealed class Commands : IDisposable
+    {
+        public readonly SqliteCommand Select;
+        public readonly SqliteCommand HasKey;
+        public readonly SqliteCommand Upsert;
+        public readonly SqliteCommand Delete;
+        public readonly SqliteCommand DeleteAll;
+
+        public Commands(SqliteConnection connection)
+        {
+            Select = Make(connection, $"SELECT kind, value FROM {TableName} WHERE key = $key", "$key");
+            HasKey = Make(connection, $"SELECT 1 FROM {TableName} WHERE key = $key", "$key");
+            Upsert = Make(connection,
+                $"INSERT INTO {TableName} (key, kind, value) VALUES ($key, $kind, $value) " +
+                "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
+                "$key", "$kind", "$value");
+            Delete = Make(connection, $"DELETE FROM {TableName} WHERE key = $key", "$key");
+            DeleteAll = Make(connection, $"DELETE FROM {TableName}");
+        }
+
+        static SqliteCommand Make(SqliteConnection connection, string sql, params string[] parameters)
+        {
+            var command = connection.CreateCommand();
+            command.CommandText = sql;
+            foreach (string name in parameters) command.Parameters.Add(new SqliteParameter(name, DBNull.Value));
+            command.Prepare();
+            return command;
+        }
+
+        public void Dispose()
+        {
+            Select.Dispose();
+            HasKey.Dispose();
+            Upsert.Dispose();
+            Delete.Dispose();
+            DeleteAll.Dispose();
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using Velotrak.Platform.Core;
+
+namespace Velotrak.Platform.Tests.Core;
+
+public class SceneTests : WorldTest
+{
+    public sealed class Manager : Component
+    {
+        public static Manager? Instance => SceneSingleton<Manager>.Instance;
+    }
+
+    public SceneTests()
+    {
+        SceneRegistry.Clear();
+        SceneRegistry.Register(0, "Menu", () => new GameObject("menu").AddComponent<Manager>());
+        SceneRegistry.Register(1, "Level", () => new GameObject("level").AddComponent<Manager>());
+    }
+
+    public override void Dispose()
+    {
+        SceneRegistry.Clear();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void Load_happens_at_end_of_frame_and_replaces_objects_except_survivors()
+    {
+        World.Scenes.LoadNow(new SceneInfo(0, "Menu"));
+        var keeper = new GameObject("ads");
+        World.DontDestroyOnLoad(keeper);
+        var loaded = new List<SceneInfo>();
+        World.Scenes.SceneLoaded += loaded.Add;
+        Frames(30);
+        SceneManager.LoadScene("Level");
+        Assert.NotNull(World.Find("menu"));
+        Frames(1);
+        Assert.Null(World.Find("menu"));
+        Assert.NotNull(World.Find("level"));
+        Assert.NotNull(World.Find("ads"));
+        Assert.Equal(new[] { new SceneInfo(1, "Level") }, loaded);
+        Assert.Equal(1, SceneManager.GetActiveScene().BuildIndex);
+        Assert.True(World.Time.TimeSinceLevelLoad < 0.02);
+    }
+
+    [Fact]
+    public void Singleton_is_found_again_after_a_scene_reload()
+    {
+        World.Scenes.LoadNow(new SceneInfo(1, "Level"));
+        var first = Manager.Instance;
+        Assert.NotNull(first);
+        Assert.Same(first, Manager.Instance);
+        SceneManager.ReloadActiveScene();
+        Frames(1);
+        var second = Manager.Instance;
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.True(first!.IsDestroyed);
+    }
+
+    [Fact]
+    public void Unknown_scene_logs_and_keeps_the_current_one()
+    {
+        World.Scenes.LoadNow(new SceneInfo(0, "Menu"));
+        int errors = Log.ErrorCount;
+        SceneManager.LoadScene(7);
+        Frames(1);
+        Assert.Equal(errors + 1, Log.ErrorCount);
+        Assert.NotNull(World.Find("menu"));
+    }
+}

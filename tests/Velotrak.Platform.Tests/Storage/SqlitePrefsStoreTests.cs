@@ -1,0 +1,237 @@
+using Microsoft.Data.Sqlite;
+using Velotrak.Platform.Storage;
+
+namespace Velotrak.Platform.Tests.Storage;
+
+public sealed class SqlitePrefsStoreTests : IDisposable
+{
+    readonly TempFolder _folder = new();
+    readonly LogCapture _log = new();
+
+    string DbPath => _folder.File(SqlitePrefsStore.FileName);
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void EverySetIsOnDiskWhenItReturns()
+    {
+        using (var store = SqlitePrefsStore.OpenInFolder(_folder.Path))
+        {
+            Assert.True(store.IsPersistent);
+            store.SetInt("Currency", 1500);
+            store.SetFloat("Best Time2", 61.25f);
+            store.SetString("RaceLockDesert", "UNLOCKED");
+            store.SetInt("gone", 1);
+            store.DeleteKey("gone");
+
+            // A second connection sees it all while the first is still open: nothing waits in a buffer.
+            using var other = SqlitePrefsStore.OpenInFolder(_folder.Path);
+            Assert.Equal(1500, other.GetInt("Currency"));
+            Assert.Equal(61.25f, other.GetFloat("Best Time2"));
+            Assert.Equal("UNLOCKED", other.GetString("RaceLockDesert"));
+            Assert.False(other.HasKey("gone"));
+        }
+
+        using var reopened = SqlitePrefsStore.OpenInFolder(_folder.Path);
+        Assert.Equal(1500, reopened.GetInt("Currency"));
+        Assert.Equal("UNLOCKED", reopened.GetString("RaceLockDesert"));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void ReadsSeeWhatAnotherStoreWroteSinceTheLastRead()
+    {
+        using var game = SqlitePrefsStore.OpenInFolder(_folder.Path);
+        using var otherProcess = SqlitePrefsStore.OpenInFolder(_folder.Path);
+        game.SetInt("Currency", 10);
+        Assert.Equal(10, game.GetInt("Currency"));
+        otherProcess.SetInt("Currency", 25);
+        Assert.Equal(25, game.GetInt("Currency"));
+        otherProcess.DeleteAll();
+        Assert.False(game.HasKey("Currency"));
+    }
+
+    [Fact]
+    public void TwoStoresOnOneFileWritingAtOnceLoseNothing()
+    {
+        const int writesEach = 400;
+        using var first = SqlitePrefsStore.OpenInFolder(_folder.Path);
+        using var second = SqlitePrefsStore.OpenInFolder(_folder.Path);
+        using var start = new Barrier(2);
+
+        void Writer(IPrefsStore store, string prefix)
+        {
+            start.SignalAndWait();
+            for (int i = 0; i < writesEach; i++)
+            {
+                store.SetInt(prefix + i, i);
+                store.SetString(prefix + "name" + i, prefix + i);
+                store.SetFloat("shared", i); // both fight over one row too
+            }
+        }
+
+        var a = new Thread(() => Writer(first, "a"));
+        var b = new Thread(() => Writer(second, "b"));
+        a.Start();
+        b.Start();
+        a.Join();
+        b.Join();
+
+        using var check = SqlitePrefsStore.OpenInFolder(_folder.Path);
+        for (int i = 0; i < writesEach; i++)
+        {
+            Assert.Equal(i, check.GetInt("a" + i, -1));
+            Assert.Equal(i, check.GetInt("b" + i, -1));
+            Assert.Equal("a" + i, check.GetString("aname" + i));
+            Assert.Equal("b" + i, check.GetString("bname" + i));
+        }
+        Assert.Equal(writesEach - 1, check.GetFloat("shared"));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void StoresOpenedAtTheSameMomentOnANewFileBothWork()
+    {
+        const int stores = 4;
+        var opened = new SqlitePrefsStore[stores];
+        using var start = new Barrier(stores);
+        var threads = new Thread[stores];
+        for (int t = 0; t < stores; t++)
+        {
+            int index = t;
+            threads[t] = new Thread(() =>
+            {
+                start.SignalAndWait();
+                opened[index] = SqlitePrefsStore.OpenInFolder(_folder.Path);
+                opened[index].SetInt("opened" + index, 1);
+            });
+            threads[t].Start();
+        }
+        foreach (var thread in threads) thread.Join();
+
+        for (int t = 0; t < stores; t++)
+        {
+            Assert.True(opened[t].IsPersistent);
+            for (int k = 0; k < stores; k++) Assert.Equal(1, opened[t].GetInt("opened" + k));
+            opened[t].Dispose();
+        }
+        Assert.Null(opened[0].MovedAsidePath);
+        Assert.Empty(_log.Errors);
+    }
+
+    public static TheoryData<string> UnreadableFiles => new() { "garbage", "truncated", "foreign table" };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void UnreadableFileIsMovedAsideAndTheStoreStartsEmpty(string damage)
+    {
+        byte[] original = MakeUnreadableFile(damage);
+        File.WriteAllBytes(DbPath + "-wal", [1, 2, 3, 4]);
+
+        using (var store = SqlitePrefsStore.OpenInFolder(_folder.Path))
+        {
+            string? aside = store.MovedAsidePath;
+            Assert.NotNull(aside);
+            Assert.StartsWith(DbPath + ".corrupt-", aside);
+            Assert.Matches(@"\.corrupt-\d{8}-\d{6}$", aside);
+            Assert.Equal(original, File.ReadAllBytes(aside));
+            Assert.Equal([1, 2, 3, 4], File.ReadAllBytes(aside + "-wal"));
+
+            string error = Assert.Single(_log.Errors);
+            Assert.Contains(DbPath, error);
+            Assert.Contains(aside, error);
+
+            Assert.True(store.IsPersistent);
+            Assert.False(store.HasKey("Currency"));
+            store.SetInt("Currency", 300);
+            Assert.Equal(300, store.GetInt("Currency"));
+        }
+
+        using var reopened = SqlitePrefsStore.OpenInFolder(_folder.Path);
+        Assert.Equal(300, reopened.GetInt("Currency"));
+        Assert.Null(reopened.MovedAsidePath);
+        Assert.Single(_log.Errors);
+    }
+
+    [Fact]
+    public void SecondCorruptionInTheSameSecondGetsItsOwnName()
+    {
+        File.WriteAllText(DbPath, "first garbage that is long enough to not be a database header at all.");
+        using (var first = SqlitePrefsStore.OpenInFolder(_folder.Path)) { }
+        File.WriteAllText(DbPath, "second garbage that is long enough to not be a database header at all.");
+        using var second = SqlitePrefsStore.OpenInFolder(_folder.Path);
+
+        var asides = Directory.GetFiles(_folder.Path, SqlitePrefsStore.FileName + ".corrupt-*");
+        Assert.Equal(2, asides.Length);
+        Assert.Contains(asides, f => File.ReadAllText(f).StartsWith("first"));
+        Assert.Contains(asides, f => File.ReadAllText(f).StartsWith("second"));
+    }
+
+    [Fact]
+    public void AFileThatCannotBeOpenedLeavesTheGameRunningInMemory()
+    {
+        // The data folder path names a file, so no database can be created there.
+        string blocker = _folder.File("not-a-folder");
+        File.WriteAllText(blocker, "x");
+        using var store = new SqlitePrefsStore(Path.Combine(blocker, SqlitePrefsStore.FileName));
+
+        Assert.False(store.IsPersistent);
+        Assert.Contains(blocker, Assert.Single(_log.Errors));
+        store.SetInt("Currency", 5);
+        Assert.Equal(5, store.GetInt("Currency"));
+        Assert.Equal("x", File.ReadAllText(blocker));
+    }
+
+    [Fact]
+    public void UseAfterDisposeReadsDefaultsAndLogsOnce()
+    {
+        var store = SqlitePrefsStore.OpenInFolder(_folder.Path);
+        store.SetInt("Currency", 5);
+        store.Dispose();
+
+        Assert.Equal(-1, store.GetInt("Currency", -1));
+        store.SetInt("Currency", 6);
+        Assert.Single(_log.Errors);
+
+        using var reopened = SqlitePrefsStore.OpenInFolder(_folder.Path);
+        Assert.Equal(5, reopened.GetInt("Currency"));
+    }
+
+    byte[] MakeUnreadableFile(string damage)
+    {
+        switch (damage)
+        {
+            case "garbage":
+                var random = new Random(7);
+                var bytes = new byte[8192];
+                random.NextBytes(bytes);
+                File.WriteAllBytes(DbPath, bytes);
+                break;
+            case "truncated":
+                using (var store = SqlitePrefsStore.OpenInFolder(_folder.Path))
+                {
+                    for (int i = 0; i < 300; i++) store.SetString("key" + i, new string('v', 200));
+                }
+                File.Delete(DbPath + "-wal");
+                File.Delete(DbPath + "-shm");
+                var whole = File.ReadAllBytes(DbPath);
+                Assert.True(whole.Length > 8192);
+                File.WriteAllBytes(DbPath, whole[..(whole.Length / 2)]);
+                break;
+            default:
+                using (var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+                {
+                    connection.Open();
+                    using var command = connection.CreateCommand();
+                    command.CommandText = "CREATE TABLE prefs (name TEXT, score REAL); INSERT INTO prefs VALUES ('someone', 1)";
+                    command.ExecuteNonQuery();
+                }
+                break;
+        }
+        return File.ReadAllBytes(DbPath);
+    }
+}
