@@ -26,7 +26,9 @@ public sealed class WheelCollider : Component
 
     // Per-step values of the ground contact (see VehicleState).
     internal Vector3 StepPoint, StepNormal, StepUp, StepForward, StepSide, StepLever, StepGroundVelocity;
-    internal float StepSpring, StepRadius, StepInvForward, StepInvSide, StepLoad, StepSlipX, StepSlipY;
+    internal float StepSpring, StepDamper, StepRadius, StepInertia, StepInvForward, StepInvSide, StepLoad, StepSlipX, StepSlipY;
+    internal float StepForwardPeak, StepSidePeak;
+    internal WheelFrictionCurve StepForwardCurve, StepSideCurve;
     internal PhysicsBody? StepGroundBody;
     internal Collider? StepCollider;
 
@@ -121,12 +123,11 @@ public sealed class WheelCollider : Component
         rb.Vehicle.Configure(speedThreshold, stepsBelow, stepsAbove);
     }
 
-    internal float Inertia => MathF.Max(0.5f * _mass * StepRadius * StepRadius, 1e-3f);
-
     internal void ResetState()
     {
         Omega = 0f;
         Grounded = false;
+        StepInertia = MathF.Max(0.5f * _mass * _radius * _radius, 1e-3f);
         Hit = default;
         Extension = _suspensionDistance;
     }
