@@ -296,7 +296,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             if (!c.IsActiveAndEnabled) continue;
             var owner = OwnerOf(c);
             PhysicsBody? target = owner?.Body;
-            if (c is MeshCollider) target = null;
+            if (c is MeshCollider && owner != null)
+            {
+                // Triangle meshes have no volume to move with; a car's body needs boxes, spheres or capsules.
+                if (c.Body != null) ColliderDisabled(c);
+                Log.Error($"mesh collider '{c.Name}' is under the rigid body '{owner.Name}': mesh colliders are static only, it is left out");
+                continue;
+            }
             if (target != null && c.Body == target) continue;
             if (c.Body != null)
             {

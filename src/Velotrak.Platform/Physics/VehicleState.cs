@@ -16,6 +16,9 @@ internal sealed class VehicleState
     // Below this ground speed the slips use it as their reference speed, so they stay finite at rest.
     const float MinSlipSpeed = 1f;
 
+    // Below this speed of ground and tyre the grip blends into static friction.
+    const float StaticFrictionSpeed = 0.5f;
+
     public readonly List<WheelCollider> Wheels = new();
     public float SpeedThreshold = 5f;
     public int StepsBelow = 10, StepsAbove = 5;
@@ -214,6 +217,24 @@ internal sealed class VehicleState
             float fx = load * w.StepForwardCurve.Evaluate(slipX) * MathF.Sign(slipX);
             float fy = -load * w.StepSideCurve.Evaluate(slipY) * MathF.Sign(slipY);
 
+            // How hard the tyre must push to bring its slip velocities to zero within this
+            // sub-step; a wheel held by its brake does not turn, so only the body answers. The
+            // body is shared by the grounded wheels.
+            int shared = Math.Max(grounded, 1);
+            bool held = w.Omega == 0f && w.BrakeTorque > MathF.Abs(w.MotorTorque);
+            float stopX = slipVelocity / ((w.StepInvForward * shared + (held ? 0f : r * r / inertia)) * h);
+            float stopY = -vy / (w.StepInvSide * shared * h);
+            // Near standstill grip acts as static friction (up to the peak grip), so a parked or
+            // braked car holds on a slope instead of creeping at the slip the curve would need.
+            float rolling = MathF.Max(MathF.Abs(vx), MathF.Abs(w.Omega * r));
+            float stat = Math.Clamp(1f - rolling / StaticFrictionSpeed, 0f, 1f);
+            if (stat > 0f)
+            {
+                float limX = load * w.StepForwardPeak, limY = load * w.StepSidePeak;
+                fx += (Math.Clamp(stopX, -limX, limX) - fx) * stat;
+                fy += (Math.Clamp(stopY, -limY, limY) - fy) * stat;
+            }
+
             // Both slips share one grip budget: the friction ellipse.
             float px = load * w.StepForwardPeak, py = load * w.StepSidePeak;
             if (px > 0f && py > 0f)
@@ -233,13 +254,9 @@ internal sealed class VehicleState
                 fy = 0f;
             }
 
-            // Grip may bring a slip velocity to zero within the sub-step but not reverse it
-            // (static friction without oscillation); the body is shared by the grounded wheels.
-            int shared = Math.Max(grounded, 1);
-            float maxFx = MathF.Abs(slipVelocity) / ((w.StepInvForward * shared + r * r / inertia) * h);
-            float maxFy = MathF.Abs(vy) / (w.StepInvSide * shared * h);
-            if (MathF.Abs(fx) > maxFx) fx = MathF.CopySign(maxFx, fx);
-            if (MathF.Abs(fy) > maxFy) fy = MathF.CopySign(maxFy, fy);
+            // Grip may bring a slip velocity to zero within the sub-step but never reverse it.
+            if (MathF.Abs(fx) > MathF.Abs(stopX)) fx = stopX;
+            if (MathF.Abs(fy) > MathF.Abs(stopY)) fy = stopY;
 
             impulse = (w.StepForward * fx + w.StepSide * fy + w.StepUp * load) * h;
             tyreForce = fx;

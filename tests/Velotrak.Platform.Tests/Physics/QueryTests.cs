@@ -52,6 +52,22 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void Default_casts_skip_the_ignore_raycast_layer_and_sphere_casts_find_the_nearest()
+    {
+        using var world = new World();
+        Box(world, "Hidden", new Vector3(0f, 0f, 3f), layer: LayerMask.IgnoreRaycastLayer);
+        Box(world, "Post", new Vector3(0.9f, 0f, 8f));
+        Assert.Equal(2, LayerMask.NameToLayer("Ignore Raycast"));
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 20f));
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 20f, PhysicsApi.AllLayers));
+        Assert.Equal("Hidden", hit.Collider!.Name);
+        // A ray down the middle misses the post 0.9 m to the side; a 0.5 m sphere touches it.
+        Assert.True(PhysicsApi.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out hit, 20f));
+        Assert.Equal("Post", hit.Collider!.Name);
+        Assert.InRange(hit.Distance, 7f, 7.6f);
+    }
+
+    [Fact]
     public void Ray_starting_inside_a_shape_sees_what_lies_beyond_it()
     {
         using var world = new World();

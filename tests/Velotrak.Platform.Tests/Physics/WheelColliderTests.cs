@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velotrak.Platform.Core;
 using Velotrak.Platform.Physics;
 using Xunit.Abstractions;
 
@@ -190,5 +191,44 @@ public sealed class WheelColliderTests
         else Assert.Equal(expected, curve.Evaluate(slip), 4);
         Assert.Equal(curve.Evaluate(slip), curve.Evaluate(-slip));
         Assert.Equal(2f * curve.Evaluate(slip), (curve with { Stiffness = 2f }).Evaluate(slip), 4);
+    }
+}
+
+public sealed class WheelGroundTests
+{
+    [Fact]
+    public void Braked_car_holds_on_a_slope_and_rolls_down_without_brakes()
+    {
+        float Slide(float brake)
+        {
+            using var scene = new PhysicsScene();
+            scene.Ground.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 10f * MathF.PI / 180f);
+            var car = new TestCar(scene.World, new Vector3(0f, 1f, 0f));
+            car.Root.Transform.Rotation = scene.Ground.Transform.Rotation;
+            car.Brake(brake);
+            scene.Run(2f);
+            Vector3 start = car.Root.Transform.Position;
+            scene.Run(5f);
+            return Vector3.Distance(start, car.Root.Transform.Position);
+        }
+        float held = Slide(2000f);
+        Assert.True(held < 0.01f, $"a braked car crept {held} m down the slope");
+        Assert.True(Slide(0f) > 5f, "an unbraked car stayed on a 10° slope");
+    }
+
+    [Fact]
+    public void Wheels_stand_on_solid_ground_and_look_through_triggers()
+    {
+        using var scene = new PhysicsScene();
+        var sensor = new GameObject(scene.World, "Sensor");
+        sensor.Transform.Position = new Vector3(0f, 0.2f, 0f);
+        var box = sensor.AddComponent<BoxCollider>();
+        box.Size = new Vector3(10f, 0.2f, 10f);
+        box.IsTrigger = true;
+        var car = new TestCar(scene.World, new Vector3(0f, 0.6f, 0f));
+        scene.Run(2f);
+        Assert.True(car.FL.GetGroundHit(out var hit));
+        Assert.Equal("Ground", hit.Collider!.Name);
+        Assert.Equal(0f, hit.Point.Y, 3);
     }
 }
