@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     readonly List<Collider> _pendingColliders = new();
     readonly Dictionary<ulong, IColliderShape> _shapes = new();
     readonly List<Collider> _gather = new();
+    readonly List<WheelCollider> _wheelGather = new();
     bool _needsSync;
     float _lastStepDt;
     bool _disposed;
@@ -174,6 +175,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     internal void BodyNeedsSync() => _needsSync = true;
 
+    /// <summary>The collider's owner changed (re-parented): it is placed again at the next sync.</summary>
+    internal void Replace(Collider c)
+    {
+        if (!_pendingColliders.Contains(c)) _pendingColliders.Add(c);
+        _needsSync = true;
+    }
+
     internal void ColliderEnabled(Collider c)
     {
         if (_disposed) return;
@@ -205,6 +213,12 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         for (int i = 0; i < _gather.Count; i++)
             if (_gather[i].IsActiveAndEnabled) _pendingColliders.Add(_gather[i]);
         _gather.Clear();
+        // Wheels made before their rigid body join it now.
+        _wheelGather.Clear();
+        rb.GameObject.GetComponentsInChildren(_wheelGather);
+        for (int i = 0; i < _wheelGather.Count; i++)
+            if (_wheelGather[i].IsActiveAndEnabled && _wheelGather[i].AttachedRigidbody == null) _wheelGather[i].Attach(rb);
+        _wheelGather.Clear();
         for (int i = 0; i < rb.Vehicle.Wheels.Count; i++) rb.Vehicle.Wheels[i].ResetState();
         body.MarkDirty();
     }
@@ -239,7 +253,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         if (body.Removed) return;
         body.Removed = true;
         UnregisterShapes(body);
-        Engine.Remove(body.Jitter);
+        if (!_disposed) Engine.Remove(body.Jitter);
         int i = body.Index;
         int last = _bodies.Count - 1;
         _bodies[i] = _bodies[last];
@@ -266,6 +280,16 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     /// before each step and before each query, so a query sees the scene as the game left it.
     /// </summary>
     internal void EnsureSynced()
+    {
+        // A second pass places colliders found re-parented during the first.
+        for (int pass = 0; pass < 3; pass++)
+        {
+            SyncOnce();
+            if (!_needsSync) break;
+        }
+    }
+
+    void SyncOnce()
     {
         if (_disposed) return;
         if (_needsSync)
@@ -325,7 +349,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     }
 
     /// <summary>The nearest live rigid body on the collider's object or a parent.</summary>
-    static Rigidbody? OwnerOf(Collider c)
+    internal static Rigidbody? OwnerOf(Collider c)
     {
         for (Transform? t = c.Transform; t != null; t = t.Parent)
         {

@@ -135,14 +135,18 @@ public sealed class WheelCollider : Component
     protected override void OnEnable()
     {
         ResetState();
-        _rigidbody = GetComponentInParent<Rigidbody>();
-        if (_rigidbody == null)
-        {
-            Log.Error($"wheel collider '{Name}' has no rigid body on itself or a parent; it does nothing");
-            return;
-        }
-        _rigidbody.Vehicle.Wheels.Add(this);
-        if (_rigidbody.Body != null) _rigidbody.ApplyGravityFlag(_rigidbody.Body);
+        // Without a rigid body yet the wheel waits: one added above it later picks it up.
+        var rb = GetComponentInParent<Rigidbody>();
+        if (rb != null) Attach(rb);
+    }
+
+    internal void Attach(Rigidbody rb)
+    {
+        if (_rigidbody == rb) return;
+        _rigidbody?.Vehicle.Wheels.Remove(this);
+        _rigidbody = rb;
+        rb.Vehicle.Wheels.Add(this);
+        if (rb.Body != null) rb.ApplyGravityFlag(rb.Body);
     }
 
     protected override void OnDisable()

@@ -184,3 +184,54 @@ public sealed class QueryTests
         Assert.True(b.Intersects(new Bounds(new Vector3(4f, 0f, 0f), new Vector3(2.5f))));
     }
 }
+
+public sealed class BodyAssemblyTests
+{
+    [Fact]
+    public void Collider_parented_under_a_car_after_a_query_joins_the_car_body()
+    {
+        using var scene = new PhysicsScene();
+        var car = new TestCar(scene.World, new Vector3(0f, 0.5f, 0f));
+        scene.Run(1f);
+        // Made on its own first (static), the way the traffic builds its sensing volume.
+        var volume = new GameObject(scene.World, "TriggerVolume");
+        volume.Transform.Position = car.Root.Transform.Position;
+        var box = volume.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2f, 1f, 8f);
+        box.IsTrigger = true;
+        Assert.False(Velotrak.Platform.Physics.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _, 5f));
+        Assert.Null(box.AttachedRigidbody);
+        volume.Transform.SetParent(car.Root.Transform, true);
+        car.Body.Velocity = new Vector3(0f, 0f, 10f);
+        scene.Run(1f);
+        Assert.Same(car.Body, box.AttachedRigidbody);
+        Assert.Equal(car.Root.Transform.Position.Z, box.Bounds.Center.Z, 2);
+        Assert.True(car.Root.Transform.Position.Z > 8f, "the trigger held the car back");
+    }
+
+    [Fact]
+    public void Wheels_made_before_their_rigid_body_join_it()
+    {
+        using var scene = new PhysicsScene();
+        var root = new GameObject(scene.World, "Kart");
+        root.Transform.Position = new Vector3(0f, 0.6f, 0f);
+        var wheels = new List<WheelCollider>();
+        foreach (var (x, z) in new[] { (-0.6f, 0.8f), (0.6f, 0.8f), (-0.6f, -0.8f), (0.6f, -0.8f) })
+        {
+            var o = new GameObject(scene.World, "Wheel");
+            o.Transform.SetParent(root.Transform, false);
+            o.Transform.LocalPosition = new Vector3(x, 0f, z);
+            var w = o.AddComponent<WheelCollider>();
+            w.Radius = 0.25f;
+            w.SuspensionDistance = 0.2f;
+            wheels.Add(w);
+        }
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = 200f;
+        root.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 0.3f, 2f);
+        scene.Run(2f);
+        Assert.All(wheels, w => Assert.True(w.IsGrounded));
+        Assert.All(wheels, w => Assert.Same(rb, w.AttachedRigidbody));
+        Assert.True(rb.Velocity.Length() < 0.01f);
+    }
+}
