@@ -91,6 +91,9 @@ public sealed class QueryTests
         Assert.Equal(1f, hit.Normal.Y, 3);
         Assert.InRange(hit.TriangleIndex, 0, 1);
         Assert.False(PhysicsApi.Raycast(new Vector3(2, -2, -1), Vector3.UnitY, out _, 5f));
+        // Straight down the edge the two triangles share: a wheel there must not fall through.
+        for (float t = -4f; t <= 4f; t += 0.37f)
+            Assert.True(PhysicsApi.Raycast(new Vector3(t, 0.5f, t), -Vector3.UnitY, out _, 1f), $"slipped through the seam at {t}");
         Assert.Equal(new Vector3(1, 0, 1), mesh.ClosestPoint(new Vector3(1, 3, 1)));
         Assert.Equal(new Vector3(0, 0, 0), mesh.Bounds.Center);
     }
