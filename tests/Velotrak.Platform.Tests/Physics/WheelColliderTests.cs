@@ -62,6 +62,8 @@ public sealed class WheelColliderTests
         }
         Assert.True(MathF.Abs(headingAt100m - startHeading) < 1f, $"heading changed {headingAt100m - startHeading}°");
         Assert.True(maxRearSlip > 0.05f, $"driven wheels slipped only {maxRearSlip}");
+        // A free front wheel turns with the road: rpm = v / r in revolutions per minute.
+        Assert.Equal(car.Speed / 0.35f * 60f / (2f * MathF.PI), car.FL.Rpm, car.FL.Rpm * 0.02f);
 
         car.Drive(0f);
         car.Brake(4000f);
@@ -145,6 +147,29 @@ public sealed class WheelColliderTests
         Assert.True(r.frontSlip > 0.2f, $"front tyres did not slide: slip {r.frontSlip}");
         Assert.True(r.maxYawRate < 2.5f, $"snapped round at {r.maxYawRate} rad/s");
         Assert.True(r.minUp > 0.8f, "the car tipped");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(20)]
+    public void Any_sub_step_count_rests_still_and_drives_straight_both_ways(int substeps)
+    {
+        using var scene = new PhysicsScene();
+        var car = new TestCar(scene.World, new Vector3(0f, 0.6f, 0f));
+        car.FL.ConfigureVehicleSubsteps(5f, substeps, substeps);
+        scene.Run(2f);
+        Vector3 rest = car.Root.Transform.Position;
+        scene.Run(3f);
+        Assert.True(Vector3.Distance(rest, car.Root.Transform.Position) < 0.01f, $"crept with {substeps} sub-steps");
+        car.Drive(1000f);
+        scene.Run(3f);
+        Assert.True(Vector3.Dot(car.Body.Velocity, car.Root.Transform.Forward) > 8f);
+        Assert.True(MathF.Abs(car.Heading) < 0.5f);
+        car.Drive(-1000f);
+        scene.Run(8f);
+        Assert.True(Vector3.Dot(car.Body.Velocity, car.Root.Transform.Forward) < -3f, "did not reverse");
+        Assert.True(car.RL.Rpm < 0f);
     }
 
     [Fact]
