@@ -11,7 +11,9 @@ namespace Velotrak.Platform.Physics;
 /// The physics of one world: an engine world stepped single-threaded once per fixed step, after
 /// the components' fixed-step calls. Per step: bodies follow moved transforms, gathered forces
 /// become impulses, vehicles run their wheel sub-steps, the engine steps, transforms follow the
-/// bodies, then contact and trigger calls go out.
+/// bodies, then contact and trigger calls go out. Contacts are reported for pairs with a dynamic
+/// body in them; triggers for any pair with a moving body (kinematic ones included). Bodies do
+/// not sleep, so a resting contact keeps its stay calls.
 /// </summary>
 public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 {
