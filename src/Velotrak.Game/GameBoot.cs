@@ -13,5 +13,8 @@ public static class GameBoot
         if (_done) return;
         _done = true;
         SceneCatalog.RegisterAll();
+        // Every clip is synthesised once, up front, so the first engine or button sound does not stall a frame.
+        var sounds = Velotrak.Platform.Audio.SoundLibrary.Shared;
+        Log.Info($"Synthesised {sounds.Count} sounds in {sounds.BuildMilliseconds:F0} ms");
     }
 }
