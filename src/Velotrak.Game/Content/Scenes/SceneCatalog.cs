@@ -11,5 +11,6 @@ public static class SceneCatalog
     {
         SceneRegistry.Register(0, MainMenu, PlaceholderMenuScene.Build);
         SceneRegistry.Register(-1, RenderDemoScene.Name, RenderDemoScene.Build);
+        SceneRegistry.Register(-1, UiGalleryScene.Name, UiGalleryScene.Build);
     }
 }
