@@ -10,6 +10,7 @@ public static class SceneCatalog
     public static void RegisterAll()
     {
         SceneRegistry.Register(0, MainMenu, PlaceholderMenuScene.Build);
+        SceneRegistry.Register(-1, RenderDemoScene.Name, RenderDemoScene.Build);
         SceneRegistry.Register(-1, UiGalleryScene.Name, UiGalleryScene.Build);
     }
 }
