@@ -443,6 +443,7 @@ public sealed class UiSystem : IWorldSystem
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (across > along * 1.5f) continue; // outside the cone ahead: Right never jumps far down
             float score = along + across * 2f;
             if (score < bestScore) { bestScore = score; best = s; }
         }

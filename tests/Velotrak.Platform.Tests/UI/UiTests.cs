@@ -311,4 +311,21 @@ public sealed class UiTests : IDisposable
         Click(ScreenCenter(img));
         Assert.Equal(3, probe.Log.Count);
     }
+
+    [Fact]
+    public void Focus_does_not_jump_to_a_button_far_off_the_pressed_direction()
+    {
+        var top = UiFactory.Button(_canvas.Transform, "Top Right", "A");
+        top.RectTransform.Anchor(new Vector2(1, 1), new Vector2(200, 60), new Vector2(-40, -40));
+        var corner = UiFactory.Button(_canvas.Transform, "Bottom", "B");
+        corner.RectTransform.Anchor(new Vector2(1, 0), new Vector2(160, 60), new Vector2(-10, 20));
+        Frame();
+        top.Select();
+        _dev.Tap(Key.RightArrow);
+        Frame();
+        Assert.Equal("Top Right", UiSystem.Of(_world).Selected!.Name);
+        _dev.Tap(Key.DownArrow);
+        Frame();
+        Assert.Equal("Bottom", UiSystem.Of(_world).Selected!.Name);
+    }
 }
