@@ -15,6 +15,7 @@ public sealed class RectTransform : Component
     internal Graphic? Graphic;
     internal CanvasGroup? Group;
     internal Selectable? Selectable;
+    internal RectMask? Mask;
 
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
