@@ -121,6 +121,7 @@ public static class UiFactory
         text.RectTransform.Stretch(12, 4, 12, 4);
         text.BestFit = true;
         text.MinFontSize = 12f;
+        b.AlsoTint.Add(text);
         if (onClick != null) b.OnClick.AddListener(onClick);
         img.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(240, T.ButtonHeight));
         return b;
@@ -134,6 +135,8 @@ public static class UiFactory
         if (label != null) Component.DestroyImmediate(label.GameObject);
         var img = Image(b.Transform, "Icon", style == ButtonStyle.Primary ? T.AccentText : T.Text);
         img.Texture = icon;
+        b.AlsoTint.Clear();
+        b.AlsoTint.Add(img);
         img.RaycastTarget = false;
         img.RectTransform.AnchorMin = new Vector2(0.22f, 0.22f);
         img.RectTransform.AnchorMax = new Vector2(0.78f, 0.78f);
@@ -161,6 +164,7 @@ public static class UiFactory
         var t = go.AddComponent<Toggle>();
         t.Colors = T.ButtonColors;
         t.TargetGraphic = box;
+        t.AlsoTint.Add(text);
         t.Checkmark = check;
         t.SetIsOnWithoutNotify(isOn);
         row.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(280, 44));
@@ -186,6 +190,8 @@ public static class UiFactory
         var t = go.AddComponent<Toggle>();
         t.Colors = T.ButtonColors;
         t.TargetGraphic = track;
+        t.AlsoTint.Add(text);
+        t.AlsoTint.Add(knob);
         t.Knob = knob.RectTransform;
         t.Track = track;
         t.TrackOn = T.Good;
