@@ -386,4 +386,24 @@ public sealed class UiTests : IDisposable
         Assert.Equal(0, clicks[1]);
         Assert.True(list.NormalizedPosition > 0.1f, $"position {list.NormalizedPosition}");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void An_element_put_on_a_window_point_is_drawn_and_hit_there(int w, int h)
+    {
+        _dev.WindowSize = (w, h);
+        var panel = UiFactory.Panel(_canvas.Transform, "Panel");
+        panel.RectTransform.Anchor(new Vector2(0.3f, 0.6f), new Vector2(500, 300), new Vector2(17, -9));
+        int clicks = 0;
+        var tag = UiFactory.Button(panel.Transform, "Tag", "+250", onClick: () => clicks++);
+        Frame();
+        var point = new Vector2(w * 0.4f, h * 0.55f);
+        tag.RectTransform.SetScreenPosition(point);
+        Assert.Equal(point.X, tag.RectTransform.ScreenPosition.X, 1);
+        Assert.Equal(point.Y, tag.RectTransform.ScreenPosition.Y, 1);
+        Frame();
+        Click(point);
+        Assert.Equal(1, clicks);
+    }
 }
