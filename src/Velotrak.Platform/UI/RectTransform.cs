@@ -12,7 +12,6 @@ namespace Velotrak.Platform.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    internal readonly List<IPointerHandler> Handlers = new();
     internal Graphic? Graphic;
     internal CanvasGroup? Group;
     internal Selectable? Selectable;

@@ -64,7 +64,6 @@ public abstract class Selectable : Component, IPointerHandler
     protected override void OnEnable()
     {
         var r = RectTransform;
-        if (!r.Handlers.Contains(this)) r.Handlers.Add(this);
         r.Selectable = this;
         TargetGraphic ??= GetComponent<Graphic>();
         _tintSet = false;
@@ -73,7 +72,6 @@ public abstract class Selectable : Component, IPointerHandler
     protected override void OnDisable()
     {
         var r = RectTransform;
-        r.Handlers.Remove(this);
         if (r.Selectable == this) r.Selectable = null;
         _hovered = _pressed = false;
         if (System.Selected == this) System.Select(null);

@@ -181,7 +181,7 @@ public sealed class UiSystem : IWorldSystem
             {
                 var r = t.GameObject.GetComponent<RectTransform>();
                 if (r == null) break;
-                if (r.Handlers.Count > 0) return v.Interactable ? r : null;
+                if (HasHandler(r.GameObject)) return v.Interactable ? r : null;
                 if (r.GetComponent<Canvas>() != null) break;
             }
             return null;
@@ -204,10 +204,20 @@ public sealed class UiSystem : IWorldSystem
         return false;
     }
 
+    /// <summary>Any enabled component of the object that takes the pointer (buttons, triggers, the game's own).</summary>
+    static bool HasHandler(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IPointerHandler && comps[i].IsActiveAndEnabled) return true;
+        return false;
+    }
+
     static bool Accepts(RectTransform r)
     {
-        var hs = r.Handlers;
-        for (int i = 0; i < hs.Count; i++) if (hs[i].AcceptsPointer) return true;
+        var comps = r.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IPointerHandler h && comps[i].IsActiveAndEnabled && h.AcceptsPointer) return true;
         return false;
     }
 
@@ -311,7 +321,9 @@ public sealed class UiSystem : IWorldSystem
     void Dispatch(RectTransform target, PointerEventData e, int kind)
     {
         _handlerScratch.Clear();
-        _handlerScratch.AddRange(target.Handlers);
+        var comps = target.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IPointerHandler ph && (kind == 1 || kind == 4 || comps[i].IsActiveAndEnabled)) _handlerScratch.Add(ph);
         for (int i = 0; i < _handlerScratch.Count; i++)
         {
             var h = _handlerScratch[i];
@@ -431,6 +443,7 @@ public sealed class UiSystem : IWorldSystem
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (across > along * 1.5f) continue; // outside the cone ahead: Right never jumps far down
             float score = along + across * 2f;
             if (score < bestScore) { bestScore = score; best = s; }
         }
