@@ -1,5 +1,6 @@
 using Velotrak.Platform.Audio;
 using Velotrak.Platform.Core;
+using Velotrak.Platform.Input;
 
 namespace Velotrak.Game.Highway;
 
@@ -27,8 +28,15 @@ public sealed class VDKUIDashboardDisplay : Component
 
     protected override void Update()
     {
+        bool waitingForTap = TapToStartPanel != null && TapToStartPanel.ActiveSelf;
         // Until the autopilot drives, it only taps the start panel for the player.
-        if (LaunchOptions.Current.Autopilot && TapToStartPanel != null && TapToStartPanel.ActiveSelf) TapStart();
+        if (waitingForTap && LaunchOptions.Current.Autopilot) TapStart();
+        else if (waitingForTap && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter))) TapStart();
+        else if (!waitingForTap && Input.GetKeyDown(Key.Escape))
+        {
+            var run = TW_GamePlayHandler.Instance;
+            if (run != null && !run.RunEnded) PauseGame();
+        }
     }
 
     public void TapStart()
