@@ -5,6 +5,7 @@ using Velotrak.Game.Vehicle;
 using Velotrak.Platform.Audio;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Physics;
+using Velotrak.Platform.UI;
 
 namespace Velotrak.Game.Highway;
 
@@ -170,11 +171,20 @@ public sealed class TW_PlayerHandler : Component
     /// <summary>What the pop-up label of a near miss reads: "+ 133" for a combo of two.</summary>
     public static string NearMissLabelText(float bonus) => "+ " + bonus.ToString("F0");
 
+    /// <summary>Shows that side's pop-up with the bonus and replays its pop-up animation.</summary>
     static void ShowNearMissLabel(GameObject? label, float bonus)
     {
         if (label == null) return;
         label.SetActive(true);
+        var text = label.GetComponentInChildren<Text>();
+        if (text != null) text.SetNumber(bonus, "F0", "+ ", null);
+        var animator = label.GetComponentInChildren<UiAnimator>();
+        string? clip = animator?.CurrentClip ?? (animator?.Find(NearMissPopUpClip) != null ? NearMissPopUpClip : null);
+        if (animator != null && clip != null) animator.Play(clip);
     }
+
+    /// <summary>Name of the pop-up animation of the near-miss labels.</summary>
+    public const string NearMissPopUpClip = "PopUp";
 
     void BombStep(TW_GamePlayHandler run, float dt)
     {
