@@ -40,8 +40,13 @@ public sealed class VDKUIDashboardDisplay : Component
     public RectTransform? bombRect;
     public Vector2 bombDefPos;
 
+    Transform? _noFocus;
+
     protected override void Awake()
     {
+        // While driving the arrows and Space steer the car, so no button may take the keyboard focus.
+        _noFocus = new GameObject(GameObject.World, "NoKeyboardFocus").Transform;
+        _noFocus.SetParent(Transform, false);
         handler ??= FindObjectOfType<TW_PlayerHandler>(true);
         comboMImage = BadgeOf(combo);
         highSpeedImage = BadgeOf(highSpeed);
@@ -75,6 +80,7 @@ public sealed class VDKUIDashboardDisplay : Component
     protected override void Update()
     {
         HandleKeys();
+        KeyboardFocus();
         var h = handler;
         if (h == null) return;
         var run = TW_GamePlayHandler.Instance;
@@ -136,6 +142,21 @@ public sealed class VDKUIDashboardDisplay : Component
             var run = TW_GamePlayHandler.Instance;
             if (run != null && !run.RunEnded) PauseGame();
         }
+    }
+
+    /// <summary>Keyboard and pad focus belong to the dialog on screen, and to nothing while driving.</summary>
+    void KeyboardFocus()
+    {
+        var run = TW_GamePlayHandler.Instance;
+        Transform? scope = _noFocus;
+        if (run != null)
+        {
+            if (run.ExtraLife != null && run.ExtraLife.ActiveInHierarchy) scope = run.ExtraLife.Transform;
+            else if (run.pausedMenu != null && run.pausedMenu.ActiveInHierarchy) scope = run.pausedMenu.Transform;
+            else if (run.gameoverCanvas != null && run.gameoverCanvas.ActiveInHierarchy) scope = run.gameoverCanvas.Transform;
+        }
+        var ui = UiSystem.Of(GameObject.World);
+        if (ui.FocusScope != scope) ui.FocusScope = scope;
     }
 
     public void TapStart()
