@@ -1,3 +1,4 @@
+using Bounds = Velotrak.Platform.Physics.Bounds;
 using System.Numerics;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Physics;
