@@ -1,8 +1,8 @@
+using Bounds = Velotrak.Platform.Physics.Bounds;
 using System.Numerics;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Physics;
 using PhysicsApi = Velotrak.Platform.Physics.Physics;
-using Bounds = Velotrak.Platform.Physics.Bounds;
 
 namespace Velotrak.Platform.Tests.Physics;
 
