@@ -50,6 +50,19 @@ public sealed class CarCamera : Component
     /// <summary>Shake radius per km/h.</summary>
     public float maxShakeAmount = 0.001f;
 
+    /// <summary>Makes a level's main camera the chase camera (with a lens and its flare layer when it has none).</summary>
+    public static CarCamera? AttachTo(GameObject? camera)
+    {
+        if (camera == null)
+        {
+            Log.Error("CarCamera: the level has no main camera to chase the car with.");
+            return null;
+        }
+        if (camera.GetComponent<Camera>() == null) camera.AddComponent(new Camera { FieldOfView = 60f, NearClipPlane = 0.3f, FarClipPlane = 900f });
+        if (camera.GetComponent<FlareLayer>() == null) camera.AddComponent<FlareLayer>();
+        return camera.GetComponent<CarCamera>() ?? camera.AddComponent<CarCamera>();
+    }
+
     protected override void Start()
     {
         cam = GetComponent<Camera>();
