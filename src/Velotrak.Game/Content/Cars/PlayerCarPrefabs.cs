@@ -43,6 +43,10 @@ public static class PlayerCarPrefabs
         bomb.Transform.SetParent(root.Transform, false);
         bomb.Transform.LocalPosition = new System.Numerics.Vector3(0f, 1.9f, -0.6f);
         bomb.AddComponent<TW_Bomb>();
+        var lamp = new GameObject("Bomb Light");
+        lamp.Transform.SetParent(bomb.Transform, false);
+        lamp.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0.3f, 0f);
+        lamp.AddComponent(new Velotrak.Platform.Rendering.Light { Color = new Color(1f, 0.1f, 0.05f), Range = 6f, Intensity = 0f });
         return root;
     }
 }
