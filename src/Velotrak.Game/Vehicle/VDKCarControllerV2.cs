@@ -167,7 +167,13 @@ public partial class VDKCarControllerV2 : Component
         KillOrStartEngine();
     }
 
-    protected override void Start() => DebugPanelInit();
+    protected override void Start()
+    {
+        // Measure the car once before its first frame: a frame may come before the first physics
+        // step, and a car spawned rolling must not look stopped to the road-bounds check.
+        if (rigid != null) speed = rigid.Velocity.Length() * 3.6f;
+        DebugPanelInit();
+    }
 
     void AddWheelTransform(Transform? t)
     {

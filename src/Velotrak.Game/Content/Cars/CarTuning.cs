@@ -1,4 +1,5 @@
 using Velotrak.Game.Vehicle;
+using Velotrak.Platform.Core;
 
 namespace Velotrak.Game.Content.Cars;
 
@@ -11,6 +12,9 @@ namespace Velotrak.Game.Content.Cars;
 public sealed record CarTuning
 {
     public required string Name { get; init; }
+
+    /// <summary>Factory paint of the body.</summary>
+    public Color Paint { get; init; } = new(0.8f, 0.1f, 0.1f);
 
     // Body and wheels (metres). The car's origin is on the ground under the middle of the wheelbase.
     public float Length { get; init; } = 4.3f;
