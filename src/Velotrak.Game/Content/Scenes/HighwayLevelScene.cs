@@ -1,4 +1,6 @@
 using System.Numerics;
+using Velotrak.Game.Content.Road;
+using Velotrak.Game.Content.Traffic;
 using Velotrak.Game.Data;
 using Velotrak.Game.Highway;
 using Velotrak.Game.Services;
@@ -39,8 +41,10 @@ public static class HighwayLevelScene
             lines[i] = line.Transform;
         }
 
-        new GameObject("TW_RoadPooling").AddComponent<TW_RoadPooling>();
-        new GameObject("TW_TrafficPooling").AddComponent(new TW_TrafficPooling { lines = lines });
+        HighwayRoad.Build(dayOrNight);
+        new GameObject("TW_TrafficPooling").AddComponent(new TW_TrafficPooling { lines = lines, trafficCars = TrafficCarPrefabs.PoolEntries() });
+        CarCamera.AttachTo(World.Current.FindWithTag(HighwayLayers.MainCameraTag));
+        Autopilot.AddIfRequested(LaunchOptions.Current);
 
         var hud = HighwayHud.Build();
         var controller = new GameObject("TW_GamePlayHandler");
