@@ -57,6 +57,16 @@ public sealed class VDKUIDashboardDisplay : Component
         if (highSpeedImage != null) highSpeedDefPos = highSpeedImage.RectTransform.AnchoredPosition;
         if (oppositeDirectionImage != null) oppositeDirectionDefPos = oppositeDirectionImage.RectTransform.AnchoredPosition;
         if (bombRect != null) bombDefPos = bombRect.AnchoredPosition;
+        // Badges wait off screen until they matter (the level starts frozen, so they could not slide out).
+        Hide(comboMImage?.RectTransform, comboDefPos, -BadgeHiddenOffset);
+        Hide(highSpeedImage?.RectTransform, highSpeedDefPos, BadgeHiddenOffset);
+        Hide(oppositeDirectionImage?.RectTransform, oppositeDirectionDefPos, -BadgeHiddenOffset);
+        Hide(bombRect, bombDefPos, -BadgeHiddenOffset);
+    }
+
+    static void Hide(RectTransform? rect, Vector2 home, float offsetX)
+    {
+        if (rect != null) rect.AnchoredPosition = home + new Vector2(offsetX, 0f);
     }
 
     /// <summary>The badge image a label sits on: the first image among its parents.</summary>

@@ -315,4 +315,30 @@ public sealed class PlayerScoringTests : HighwayTest
         Seconds(1f);
         Assert.Equal(d, h.distance);
     }
+
+    [Theory]
+    [InlineData(100f, 1f)]
+    [InlineData(0f, 5f)]
+    public void TheBombBlinksOnceASecondAtFullHealthAndFiveTimesWhenNearlyGone(float health, float blinksPerSecond)
+    {
+        Driving(Mode.Bomb);
+        var bomb = _run.player!.GetComponentInChildren<TW_Bomb>()!;
+        if (bomb.bombLight != null) Assert.Equal(0f, bomb.bombLight.Intensity);
+        Seconds(1f);
+        Assert.Equal(0f, bomb.signalTimer);
+
+        _h.bombTriggered = true;
+        _h.bombHealth = health;
+        // Hold the health where it is: with the scoring off the bomb only reads it.
+        _h.Enabled = false;
+        int beeps = 0;
+        float last = 0f;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            Frames(1);
+            if (bomb.signalTimer < last) beeps++;
+            last = bomb.signalTimer;
+        }
+        Assert.InRange(beeps, blinksPerSecond * 2 - 1, blinksPerSecond * 2 + 1);
+    }
 }

@@ -93,7 +93,7 @@ public sealed class RunControllerTests : HighwayTest
         Seconds(0.2f);
         Assert.True(run.gameStarted);
         Assert.True(car.canControl);
-        Assert.Equal(36f, car.speed, 2);
+        Assert.Equal(10f, body.Velocity.Z, 1);
     }
 
     [Fact]

@@ -25,8 +25,8 @@ public static class HighwayLevelScene
         // The ad manager of a directly opened level; the menu's survivor replaces it otherwise.
         new GameObject("Ads").AddComponent<Ads>();
 
-        var camera = new GameObject("Main Camera") { Tag = HighwayLayers.MainCameraTag };
-        camera.Transform.SetPositionAndRotation(SpawnPosition + new Vector3(0f, 2.6f, -6.5f), Rot.Euler(new Vector3(10f, 0f, 0f)));
+        HighwayEnvironment.Apply(dayOrNight);
+        HighwayEnvironment.MainCamera(SpawnPosition);
 
         var spawn = new GameObject("SpawnLocation");
         spawn.Transform.Position = SpawnPosition;
