@@ -1,8 +1,8 @@
 using System.Numerics;
 
-namespace Velotrak.Platform.Physics;
+namespace Velotrak.Platform.Core;
 
-/// <summary>An axis-aligned box in world space (collider and renderer bounds).</summary>
+/// <summary>An axis-aligned box given by its centre and half-size (collider, mesh and renderer bounds).</summary>
 public struct Bounds : IEquatable<Bounds>
 {
     public Vector3 Center;
@@ -89,8 +89,11 @@ public struct Bounds : IEquatable<Bounds>
 
     public override readonly string ToString() => $"Center: {Center}, Extents: {Extents}";
 
+    /// <summary>The world box around this local box after a transform (the eight corners transformed).</summary>
+    public readonly Bounds Transformed(in Matrix4x4 m) => Transformed(Center, Extents, m);
+
     /// <summary>The world box around a local box (centre, half size) under a transform matrix.</summary>
-    internal static Bounds Transformed(Vector3 localCenter, Vector3 localExtents, in Matrix4x4 m)
+    public static Bounds Transformed(Vector3 localCenter, Vector3 localExtents, in Matrix4x4 m)
     {
         Vector3 c = Vector3.Transform(localCenter, m);
         // Extents of a transformed box: sum of the absolute matrix columns scaled by the half sizes.
@@ -100,4 +103,21 @@ public struct Bounds : IEquatable<Bounds>
             MathF.Abs(m.M13) * localExtents.X + MathF.Abs(m.M23) * localExtents.Y + MathF.Abs(m.M33) * localExtents.Z);
         return new Bounds { Center = c, Extents = e };
     }
+}
+
+/// <summary>A half-line from an origin along a unit direction.</summary>
+public readonly struct Ray
+{
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        Origin = origin;
+        Direction = Vec.Normalized(direction);
+    }
+
+    public Vector3 Origin { get; }
+    public Vector3 Direction { get; }
+
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+
+    public override string ToString() => $"Origin: {Origin}, Dir: {Direction}";
 }
