@@ -24,11 +24,13 @@ public struct WheelFrictionCurve
         Stiffness = stiffness;
     }
 
+    internal readonly float ExtremumSlipSafe => MathF.Max(ExtremumSlip, 1e-4f);
+
     /// <summary>Grip at a slip (sign ignored): smooth rise to the extremum, smooth blend to the asymptote, flat after.</summary>
     public readonly float Evaluate(float slip)
     {
         float s = MathF.Abs(slip);
-        float exSlip = MathF.Max(ExtremumSlip, 1e-4f);
+        float exSlip = ExtremumSlipSafe;
         float value;
         if (s <= exSlip)
         {
