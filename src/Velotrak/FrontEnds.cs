@@ -10,6 +10,9 @@ internal static class FrontEnds
     {
         var frontEnd = DesktopFrontEnd.TryCreate(options, out error);
         if (frontEnd == null) return null;
+        frontEnd.AddModule(new Velotrak.Platform.Desktop.Input.RaylibInputModule());
+        frontEnd.AddModule(new Velotrak.Platform.Desktop.UI.RaylibUiModule());
+        frontEnd.AddModule(new Velotrak.Platform.Desktop.Audio.RaylibAudioOutput());
         return frontEnd;
     }
 }

@@ -12,7 +12,6 @@ namespace Velotrak.Platform.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    internal readonly List<IPointerHandler> Handlers = new();
     internal Graphic? Graphic;
     internal CanvasGroup? Group;
     internal Selectable? Selectable;
@@ -29,6 +28,28 @@ public sealed class RectTransform : Component
         AnchorMin = point;
         AnchorMax = point;
         Pivot = point;
+        SizeDelta = size;
+        AnchoredPosition = position;
+        return this;
+    }
+
+    /// <summary>Places a fixed-size box by its top-left corner, measured from the parent's top-left (y down, canvas units).</summary>
+    public RectTransform PlaceTopLeft(float x, float y, float width, float height)
+    {
+        AnchorMin = new Vector2(0, 1);
+        AnchorMax = new Vector2(0, 1);
+        Pivot = new Vector2(0, 1);
+        SizeDelta = new Vector2(width, height);
+        AnchoredPosition = new Vector2(x, -y);
+        return this;
+    }
+
+    /// <summary>Places a fixed-size box with its pivot at an anchor point of the parent, offset by position (y up).</summary>
+    public RectTransform Place(Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = pivot;
         SizeDelta = size;
         AnchoredPosition = position;
         return this;

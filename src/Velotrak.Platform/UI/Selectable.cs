@@ -64,7 +64,6 @@ public abstract class Selectable : Component, IPointerHandler
     protected override void OnEnable()
     {
         var r = RectTransform;
-        if (!r.Handlers.Contains(this)) r.Handlers.Add(this);
         r.Selectable = this;
         TargetGraphic ??= GetComponent<Graphic>();
         _tintSet = false;
@@ -73,7 +72,6 @@ public abstract class Selectable : Component, IPointerHandler
     protected override void OnDisable()
     {
         var r = RectTransform;
-        r.Handlers.Remove(this);
         if (r.Selectable == this) r.Selectable = null;
         _hovered = _pressed = false;
         if (System.Selected == this) System.Select(null);
@@ -95,10 +93,14 @@ public abstract class Selectable : Component, IPointerHandler
 
     public bool IsSelected => _selected;
 
+    /// <summary>Shows this state whatever the pointer does (widget galleries, tutorials); null: live state.</summary>
+    public SelectionState? PreviewState { get; set; }
+
     public SelectionState CurrentState
     {
         get
         {
+            if (PreviewState is { } preview) return preview;
             if (!IsInteractable()) return SelectionState.Disabled;
             if (_pressed && _hovered || _flash) return SelectionState.Pressed;
             if (_pressed) return SelectionState.Highlighted;

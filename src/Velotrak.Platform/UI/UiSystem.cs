@@ -181,7 +181,7 @@ public sealed class UiSystem : IWorldSystem
             {
                 var r = t.GameObject.GetComponent<RectTransform>();
                 if (r == null) break;
-                if (r.Handlers.Count > 0) return v.Interactable ? r : null;
+                if (HasHandler(r.GameObject)) return v.Interactable ? r : null;
                 if (r.GetComponent<Canvas>() != null) break;
             }
             return null;
@@ -204,10 +204,20 @@ public sealed class UiSystem : IWorldSystem
         return false;
     }
 
+    /// <summary>Any enabled component of the object that takes the pointer (buttons, triggers, the game's own).</summary>
+    static bool HasHandler(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IPointerHandler && comps[i].IsActiveAndEnabled) return true;
+        return false;
+    }
+
     static bool Accepts(RectTransform r)
     {
-        var hs = r.Handlers;
-        for (int i = 0; i < hs.Count; i++) if (hs[i].AcceptsPointer) return true;
+        var comps = r.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IPointerHandler h && comps[i].IsActiveAndEnabled && h.AcceptsPointer) return true;
         return false;
     }
 
@@ -256,6 +266,7 @@ public sealed class UiSystem : IWorldSystem
                 {
                     e.PressPosition = touch.Position;
                     e.Dragging = false;
+                    _focusVisible = false;
                     if (IsOverUi(touch.Position)) PointerOverUi = true;
                     var target = HitTest(touch.Position);
                     if (target == null || !Accepts(target))
@@ -310,7 +321,9 @@ public sealed class UiSystem : IWorldSystem
     void Dispatch(RectTransform target, PointerEventData e, int kind)
     {
         _handlerScratch.Clear();
-        _handlerScratch.AddRange(target.Handlers);
+        var comps = target.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IPointerHandler ph && (kind == 1 || kind == 4 || comps[i].IsActiveAndEnabled)) _handlerScratch.Add(ph);
         for (int i = 0; i < _handlerScratch.Count; i++)
         {
             var h = _handlerScratch[i];
@@ -358,6 +371,7 @@ public sealed class UiSystem : IWorldSystem
 
         if (dir != Vector2.Zero)
         {
+            _focusVisible = true;
             if (Selected == null) Select(FirstNavigable());
             else if (!Selected.OnNavigate(dir))
             {
@@ -429,6 +443,7 @@ public sealed class UiSystem : IWorldSystem
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (across > along * 1.5f) continue; // outside the cone ahead: Right never jumps far down
             float score = along + across * 2f;
             if (score < bestScore) { bestScore = score; best = s; }
         }
@@ -436,6 +451,21 @@ public sealed class UiSystem : IWorldSystem
     }
 
     // ---- drawing ----
+
+    bool _focusVisible;
+
+    /// <summary>A ring around the focused element, shown once the keyboard or pad moved focus.</summary>
+    static void EmitFocusRing(UiDrawList list, in UiPlacement p, Graphic g)
+    {
+        float grow = 4f * p.Scale;
+        ref var c = ref list.Add(UiDrawKind.RectOutline);
+        c.X = p.X - grow; c.Y = p.Y - grow; c.Width = p.Width + grow * 2f; c.Height = p.Height + grow * 2f;
+        c.Rotation = p.Rotation;
+        float r = g is Image img ? img.CornerRadius * p.Scale : 0f;
+        c.Radius = MathF.Min(r + grow, (MathF.Min(p.Width, p.Height) + grow * 2f) * 0.5f);
+        c.Thickness = MathF.Max(2f, 3f * p.Scale);
+        c.Color = c.Color2 = UiTheme.Current.Highlight.WithAlpha(p.Alpha);
+    }
 
     /// <summary>Lays out for the window and writes every visible graphic's paint commands in order.</summary>
     public void BuildDrawList(UiDrawList list, int screenWidth, int screenHeight)
@@ -450,6 +480,8 @@ public sealed class UiSystem : IWorldSystem
             if (v.Alpha <= 0.001f) continue;
             var p = UiPlacement.From(v.ToScreen, v.Size, _screenHeight, v.Alpha);
             g.Emit(list, p);
+            if (v.Rect.Selectable is { } s && (s == Selected && _focusVisible || s.PreviewState == SelectionState.Selected))
+                EmitFocusRing(list, p, g);
         }
     }
 }

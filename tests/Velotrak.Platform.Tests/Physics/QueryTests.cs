@@ -1,4 +1,3 @@
-using Bounds = Velotrak.Platform.Physics.Bounds;
 using System.Numerics;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Physics;

@@ -289,4 +289,43 @@ public sealed class UiTests : IDisposable
         Frame();
         Assert.False(Velotrak.Platform.Input.Input.GetButton("Gas"));
     }
+
+    sealed class PedalProbe : Component, IPointerHandler
+    {
+        public readonly List<string> Log = new();
+        public void OnPointerDown(PointerEventData e) => Log.Add("down");
+        public void OnPointerUp(PointerEventData e) => Log.Add("up");
+        public void OnPointerClick(PointerEventData e) => Log.Add("click");
+    }
+
+    [Fact]
+    public void A_game_component_implementing_the_pointer_calls_receives_them_without_registering()
+    {
+        var img = UiFactory.Image(_canvas.Transform, "Horn", Color.White);
+        img.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(100, 100));
+        var probe = img.GameObject.AddComponent<PedalProbe>();
+        Frame();
+        Click(ScreenCenter(img));
+        Assert.Equal(new[] { "down", "up", "click" }, probe.Log);
+        probe.Enabled = false;
+        Click(ScreenCenter(img));
+        Assert.Equal(3, probe.Log.Count);
+    }
+
+    [Fact]
+    public void Focus_does_not_jump_to_a_button_far_off_the_pressed_direction()
+    {
+        var top = UiFactory.Button(_canvas.Transform, "Top Right", "A");
+        top.RectTransform.Anchor(new Vector2(1, 1), new Vector2(200, 60), new Vector2(-40, -40));
+        var corner = UiFactory.Button(_canvas.Transform, "Bottom", "B");
+        corner.RectTransform.Anchor(new Vector2(1, 0), new Vector2(160, 60), new Vector2(-10, 20));
+        Frame();
+        top.Select();
+        _dev.Tap(Key.RightArrow);
+        Frame();
+        Assert.Equal("Top Right", UiSystem.Of(_world).Selected!.Name);
+        _dev.Tap(Key.DownArrow);
+        Frame();
+        Assert.Equal("Bottom", UiSystem.Of(_world).Selected!.Name);
+    }
 }
