@@ -109,6 +109,33 @@ public sealed class InputMap
         return map;
     }
 
+    /// <summary>
+    /// Reads a saved key map; when the file is missing the defaults are used, when it is unreadable the
+    /// defaults are used and the reason is returned (the file is left alone for the player to fix).
+    /// </summary>
+    public static InputMap LoadOrDefault(string path, out string? error)
+    {
+        error = null;
+        if (!File.Exists(path)) return CreateDefault();
+        try
+        {
+            return FromJson(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            error = $"key map '{path}' could not be read ({e.Message}); using the default controls";
+            return CreateDefault();
+        }
+    }
+
+    /// <summary>Writes the key map as JSON through a temporary file, so a crash never leaves half a file.</summary>
+    public void Save(string path)
+    {
+        string tmp = path + ".tmp";
+        File.WriteAllText(tmp, ToJson());
+        File.Move(tmp, path, overwrite: true);
+    }
+
     /// <summary>The game's default controls.</summary>
     public static InputMap CreateDefault()
     {

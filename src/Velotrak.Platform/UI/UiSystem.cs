@@ -369,6 +369,24 @@ public sealed class UiSystem : IWorldSystem
         else if (input.GetKeyDown(Key.LeftArrow) || PadDown(input, GamepadButton.DPadLeft)) dir = new Vector2(-1, 0);
         else if (input.GetKeyDown(Key.RightArrow) || PadDown(input, GamepadButton.DPadRight)) dir = new Vector2(1, 0);
 
+        // Holding a direction repeats it, after a pause, like a keyboard does.
+        Vector2 held = HeldDirection(input);
+        if (dir != Vector2.Zero)
+        {
+            _repeatDir = dir;
+            _repeatTimer = RepeatDelay;
+        }
+        else if (held != Vector2.Zero && held == _repeatDir)
+        {
+            _repeatTimer -= _world.Time.UnscaledDeltaTime;
+            if (_repeatTimer <= 0f)
+            {
+                dir = held;
+                _repeatTimer = RepeatInterval;
+            }
+        }
+        else _repeatDir = Vector2.Zero;
+
         if (dir != Vector2.Zero)
         {
             _focusVisible = true;
@@ -381,6 +399,26 @@ public sealed class UiSystem : IWorldSystem
         }
 
         if (Selected != null && input.GetButtonDown("Submit")) Selected.OnSubmit();
+    }
+
+    const float RepeatDelay = 0.45f, RepeatInterval = 0.12f;
+    Vector2 _repeatDir;
+    float _repeatTimer;
+
+    static Vector2 HeldDirection(InputState input)
+    {
+        if (input.GetKey(Key.UpArrow) || PadHeld(input, GamepadButton.DPadUp)) return new Vector2(0, 1);
+        if (input.GetKey(Key.DownArrow) || PadHeld(input, GamepadButton.DPadDown)) return new Vector2(0, -1);
+        if (input.GetKey(Key.LeftArrow) || PadHeld(input, GamepadButton.DPadLeft)) return new Vector2(-1, 0);
+        if (input.GetKey(Key.RightArrow) || PadHeld(input, GamepadButton.DPadRight)) return new Vector2(1, 0);
+        return Vector2.Zero;
+    }
+
+    static bool PadHeld(InputState input, GamepadButton b)
+    {
+        for (int p = 0; p < InputLimits.MaxGamepads; p++)
+            if (input.GetPadButton(p, b)) return true;
+        return false;
     }
 
     static bool PadDown(InputState input, GamepadButton b)

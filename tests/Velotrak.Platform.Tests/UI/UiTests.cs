@@ -328,4 +328,20 @@ public sealed class UiTests : IDisposable
         Frame();
         Assert.Equal("Bottom", UiSystem.Of(_world).Selected!.Name);
     }
+
+    [Fact]
+    public void Holding_right_on_a_focused_slider_keeps_moving_it_after_a_pause()
+    {
+        var s = UiFactory.Slider(_canvas.Transform, "Laps", 1, 9, 1, wholeNumbers: true);
+        Frame();
+        s.Select();
+        _dev.Press(Key.RightArrow);
+        Frame();
+        Assert.Equal(2f, s.Value);
+        for (int i = 0; i < 20; i++) Frame(); // a third of a second: still the pause
+        Assert.Equal(2f, s.Value);
+        for (int i = 0; i < 30; i++) Frame(); // then repeats every 0.12 s
+        Assert.True(s.Value >= 4f, $"value {s.Value}");
+        _dev.Release(Key.RightArrow);
+    }
 }
