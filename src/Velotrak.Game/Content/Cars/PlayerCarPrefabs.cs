@@ -96,6 +96,9 @@ public static class PlayerCarPrefabs
             downForce = t.DownForce,
             COM = com.Transform,
             chassis = model.Chassis,
+            // The car drives the scene's dashboard where the scene has one (the highway levels and
+            // the test drive); elsewhere, as in a showroom, it has none to drive.
+            dashBoard = FindDashboard(root.World),
         });
         root.AddComponent<TW_PlayerHandler>();
         if (t.Name == BombVan)
@@ -105,6 +108,8 @@ public static class PlayerCarPrefabs
         }
         return root;
     }
+
+    static bool FindDashboard(World world) => world.FindObjectOfType<VDKDashboardInputs>() != null;
 
     static WheelCollider Wheel(GameObject parent, Transform model, float radius, CarTuning t)
     {
