@@ -19,6 +19,7 @@ public static class GameBoot
         RegisterContent();
         ApplyHighwaySelections(options);
         RunReport.AddSource(HighwayRunReport.Write);
+        RunReport.AddSource(TrafficRunReport.Write);
     }
 
     /// <summary>Templates and scenes (tests call this without the rest of the start-up).</summary>
