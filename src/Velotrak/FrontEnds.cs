@@ -1,13 +1,15 @@
 using Velotrak.Platform.Core;
+using Velotrak.Platform.Desktop;
 
 namespace Velotrak;
 
-/// <summary>Makes the desktop window front end.</summary>
+/// <summary>Makes the desktop window front end and plugs in its modules (input, UI, audio).</summary>
 internal static class FrontEnds
 {
     public static IFrontEnd? CreateWindow(LaunchOptions options, out string? error)
     {
-        error = "the desktop window is not available in this build; run with --headless";
-        return null;
+        var frontEnd = DesktopFrontEnd.TryCreate(options, out error);
+        if (frontEnd == null) return null;
+        return frontEnd;
     }
 }

@@ -19,5 +19,6 @@ public static class SceneCatalog
         SceneRegistry.Register(2, HighwayNight, () => HighwayLevelScene.Build(TW_GamePlayHandler.DayOrNight.Night));
         SceneRegistry.Register(3, HighwayRain, () => HighwayLevelScene.Build(TW_GamePlayHandler.DayOrNight.Rainy));
         SceneRegistry.Register(4, HighwaySnow, () => HighwayLevelScene.Build(TW_GamePlayHandler.DayOrNight.Snowy));
+        SceneRegistry.Register(-1, RenderDemoScene.Name, RenderDemoScene.Build);
     }
 }

@@ -1,0 +1,151 @@
+using Raylib_cs;
+using Velotrak.Platform.Core;
+using Velotrak.Platform.Desktop.Rendering;
+using GameScreen = Velotrak.Platform.Rendering.Screen;
+
+namespace Velotrak.Platform.Desktop;
+
+/// <summary>
+/// The game's window: opens it (1280 x 720, resizable, vsync unless uncapped), runs the modules
+/// (input, UI, audio) around each frame, draws the world's cameras and saves screenshots. F11
+/// switches full screen. Escape does not close the window; the game decides what it means.
+/// </summary>
+public sealed class DesktopFrontEnd : IFrontEnd
+{
+    public const string NoDisplayMessage = "no display found (DISPLAY is not set or the X server refused); run with --headless";
+
+    readonly List<IDesktopModule> _modules = new();
+    readonly bool _uncapped;
+    SceneRenderer? _renderer;
+    X11Display? _display;
+    bool _initialized;
+    int _appliedFps = -1;
+    long _frames;
+
+    DesktopFrontEnd(bool uncapped) => _uncapped = uncapped;
+
+    /// <summary>Opens the window; null and a one-line reason when there is no display.</summary>
+    public static DesktopFrontEnd? TryCreate(LaunchOptions options, out string? error, int width = 1280, int height = 720)
+    {
+        var display = X11Display.TryOpen();
+        if (display == null)
+        {
+            error = NoDisplayMessage;
+            return null;
+        }
+        var fe = new DesktopFrontEnd(options.Uncapped) { _display = display };
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, "Velotrak");
+        if (!Raylib.IsWindowReady())
+        {
+            display.Dispose();
+            error = "the window could not be opened (no OpenGL 3.3 driver?); run with --headless";
+            return null;
+        }
+        display.Dispose(); // the window holds its own connection now
+        fe._display = null;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        try
+        {
+            fe._renderer = new SceneRenderer();
+        }
+        catch (InvalidOperationException e)
+        {
+            Raylib.CloseWindow();
+            error = $"{e.Message}; run with --headless";
+            return null;
+        }
+        Application.IsHeadless = false;
+        UpdateScreenSize();
+        error = null;
+        return fe;
+    }
+
+    /// <summary>Adds a module (input, UI painter, audio output); called before the first frame, in calling order.</summary>
+    public void AddModule(IDesktopModule module) => _modules.Add(module);
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int LastDrawCalls => _renderer?.DrawCalls ?? 0;
+
+    public float BeginFrame(World world)
+    {
+        if (!_initialized)
+        {
+            _initialized = true;
+            foreach (var m in _modules) m.Initialize(world);
+        }
+        ApplyFrameRate(world);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            GameScreen.FullScreen = !GameScreen.FullScreen;
+        }
+        UpdateScreenSize();
+        for (int i = 0; i < _modules.Count; i++) _modules[i].BeginFrame(world);
+        // The first frame has no previous one: count it as one frame of the target rate.
+        float dt = _frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
+        return dt;
+    }
+
+    public void EndFrame(World world, string? screenshotPath)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        Raylib.BeginDrawing();
+        _renderer!.Render(world, w, h);
+        for (int i = 0; i < _modules.Count; i++) _modules[i].Draw2D(world, w, h);
+        if (screenshotPath != null) SaveScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+        for (int i = 0; i < _modules.Count; i++) _modules[i].EndFrame(world);
+        _frames++;
+
+        // A new scene leaves the old one's meshes behind on the card: free those not drawn for a while.
+        if (_frames % 600 == 0) _renderer.ReleaseUnused(1200);
+    }
+
+    void ApplyFrameRate(World world)
+    {
+        int fps = _uncapped ? 0 : Math.Max(0, world.Time.TargetFrameRate);
+        if (fps == _appliedFps) return;
+        _appliedFps = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    static void UpdateScreenSize()
+    {
+        GameScreen.Width = Math.Max(1, Raylib.GetRenderWidth());
+        GameScreen.Height = Math.Max(1, Raylib.GetRenderHeight());
+    }
+
+    static void SaveScreenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        if (ok) Log.Info($"screenshot saved to {full}");
+        else Log.Error($"could not save the screenshot to {full}");
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _modules)
+        {
+            try { m.Dispose(); }
+            catch (Exception e) { Log.Error($"closing {m.GetType().Name}: {e.Message}"); }
+        }
+        _modules.Clear();
+        _renderer?.Dispose();
+        _renderer = null;
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        _display?.Dispose();
+    }
+}

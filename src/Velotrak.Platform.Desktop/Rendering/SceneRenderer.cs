@@ -1,0 +1,626 @@
+using System.Numerics;
+using Raylib_cs;
+using Velotrak.Platform.Core;
+using Velotrak.Platform.Rendering;
+using GameCamera = Velotrak.Platform.Rendering.Camera;
+using GameColor = Velotrak.Platform.Core.Color;
+using GameMaterial = Velotrak.Platform.Rendering.Material;
+using GameBlend = Velotrak.Platform.Rendering.BlendMode;
+using RlBlend = Raylib_cs.BlendMode;
+using RlColor = Raylib_cs.Color;
+using Texture2D = Raylib_cs.Texture2D;
+using Shader = Raylib_cs.Shader;
+using RenderTexture2D = Raylib_cs.RenderTexture2D;
+
+namespace Velotrak.Platform.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's cameras: sky, solid surfaces, see-through surfaces far to near, particles and
+/// flares, then bloom. The world is left-handed (+X right, +Y up, +Z ahead); its view maps
+/// straight onto OpenGL's clip space, so a camera looking along +Z shows +X on the right, and the
+/// game's clockwise front faces are culled as OpenGL's "front" (counter-clockwise) is.
+/// Nothing here allocates once the scene's meshes are uploaded.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    const int MaxPixelLights = 8;
+    const int RL_CULL_FACE_FRONT = 0, RL_CULL_FACE_BACK = 1;
+
+    readonly LitShader _lit;
+    readonly Shader _sky, _sprite, _bright, _blur;
+    readonly int _skyViewport, _skyRight, _skyUp, _skyFwd, _skyTan, _skyTop, _skyHorizon, _skyGround, _skyToSun, _skySunColor,
+        _skyStars, _skyFog, _skyFogAmount, _brightTexel, _brightThreshold, _blurDirection;
+    Raylib_cs.Material _litMaterial, _spriteMaterial;
+    readonly Texture2D _white;
+    readonly SpriteBatch _alphaSprites = new(6000), _additiveSprites = new(6000);
+    readonly BloomTargets _bloom = new();
+
+    // Per-frame scratch, reused.
+    GameCamera[] _cameras = new GameCamera[4];
+    Transparent[] _transparent = new Transparent[256];
+    int _transparentCount;
+    readonly Vector4[] _planes = new Vector4[6];
+    readonly Vector4[] _lightPos = new Vector4[ShaderSources.MaxLights], _lightColor = new Vector4[ShaderSources.MaxLights], _lightDir = new Vector4[ShaderSources.MaxLights];
+    readonly Vector4[] _projPos = new Vector4[ShaderSources.MaxProjectors], _projFwd = new Vector4[ShaderSources.MaxProjectors],
+        _projRight = new Vector4[ShaderSources.MaxProjectors], _projColor = new Vector4[ShaderSources.MaxProjectors];
+    Light[] _lightPick = new Light[64];
+    float[] _lightScore = new float[64];
+    static readonly TransparentOrder FarFirst = new();
+
+    long _frame;
+    readonly List<GpuMesh> _uploaded = new();
+
+    /// <summary>Draw calls of the last frame (the bench prints it).</summary>
+    public int DrawCalls { get; private set; }
+
+    struct Transparent
+    {
+        public MeshRenderer Renderer;
+        public int Submesh;
+        public float Distance;
+    }
+
+    sealed class TransparentOrder : IComparer<Transparent>
+    {
+        public int Compare(Transparent a, Transparent b)
+        {
+            int qa = a.Renderer.MaterialFor(a.Submesh)?.RenderQueue ?? 0, qb = b.Renderer.MaterialFor(b.Submesh)?.RenderQueue ?? 0;
+            if (qa != qb) return qa.CompareTo(qb);
+            return b.Distance.CompareTo(a.Distance);
+        }
+    }
+
+    public SceneRenderer()
+    {
+        _lit = new LitShader();
+        _sky = Load(ShaderSources.ScreenVertex, ShaderSources.SkyFragment, "sky");
+        _sprite = Load(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment, "sprite");
+        _bright = Load(ShaderSources.ScreenVertex, ShaderSources.BrightFragment, "bloom bright-pass");
+        _blur = Load(ShaderSources.ScreenVertex, ShaderSources.BlurFragment, "bloom blur");
+        _skyViewport = Raylib.GetShaderLocation(_sky, "viewport");
+        _skyRight = Raylib.GetShaderLocation(_sky, "camRight");
+        _skyUp = Raylib.GetShaderLocation(_sky, "camUp");
+        _skyFwd = Raylib.GetShaderLocation(_sky, "camFwd");
+        _skyTan = Raylib.GetShaderLocation(_sky, "tanHalf");
+        _skyTop = Raylib.GetShaderLocation(_sky, "skyTop");
+        _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
+        _skyGround = Raylib.GetShaderLocation(_sky, "skyGround");
+        _skyToSun = Raylib.GetShaderLocation(_sky, "toSun");
+        _skySunColor = Raylib.GetShaderLocation(_sky, "sunColor");
+        _skyStars = Raylib.GetShaderLocation(_sky, "stars");
+        _skyFog = Raylib.GetShaderLocation(_sky, "fogColor");
+        _skyFogAmount = Raylib.GetShaderLocation(_sky, "fogAmount");
+        _brightTexel = Raylib.GetShaderLocation(_bright, "texel");
+        _brightThreshold = Raylib.GetShaderLocation(_bright, "threshold");
+        _blurDirection = Raylib.GetShaderLocation(_blur, "direction");
+
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit.Shader;
+        _spriteMaterial = Raylib.LoadMaterialDefault();
+        _spriteMaterial.Shader = _sprite;
+    }
+
+    static Shader Load(string vs, string fs, string what)
+    {
+        var s = Raylib.LoadShaderFromMemory(vs, fs);
+        if (!Raylib.IsShaderValid(s)) throw new InvalidOperationException($"the {what} shader did not compile");
+        return s;
+    }
+
+    /// <summary>Draws every enabled camera of the world into the current frame (window size w x h).</summary>
+    public void Render(World world, int width, int height)
+    {
+        _frame++;
+        DrawCalls = 0;
+        var rs = RenderSystem.For(world);
+        int camCount = CollectCameras(rs);
+        if (camCount == 0)
+        {
+            Raylib.ClearBackground(RlColor.Black);
+            return;
+        }
+        var main = _cameras[camCount - 1];
+        var bloom = main.GetComponent<BloomEffect>();
+        bool useBloom = bloom != null && bloom.IsActiveAndEnabled;
+        if (useBloom)
+        {
+            _bloom.Ensure(width, height, Math.Max(1, QualitySettings.EffectDownsample));
+            Raylib.BeginTextureMode(_bloom.Scene);
+        }
+        for (int i = 0; i < camCount; i++) DrawCamera(rs, _cameras[i], width, height);
+        if (useBloom)
+        {
+            Raylib.EndTextureMode();
+            ApplyBloom(bloom!, width, height);
+        }
+    }
+
+    int CollectCameras(RenderSystem rs)
+    {
+        int n = 0;
+        if (_cameras.Length < rs.Cameras.Count) _cameras = new GameCamera[rs.Cameras.Count * 2];
+        for (int i = 0; i < rs.Cameras.Count; i++)
+        {
+            var c = rs.Cameras[i];
+            // insertion by depth, lowest first
+            int j = n++;
+            while (j > 0 && _cameras[j - 1].Depth > c.Depth) { _cameras[j] = _cameras[j - 1]; j--; }
+            _cameras[j] = c;
+        }
+        return n;
+    }
+
+    void DrawCamera(RenderSystem rs, GameCamera cam, int width, int height)
+    {
+        var env = rs.Environment;
+        var rect = cam.Rect;
+        int vx = (int)(rect.X * width), vy = (int)(rect.Y * height);
+        int vw = Math.Max(1, (int)(rect.Width * width)), vh = Math.Max(1, (int)(rect.Height * height));
+        bool partial = vx != 0 || vy != 0 || vw != width || vh != height;
+        if (partial) Raylib.BeginScissorMode(vx, height - vy - vh, vw, vh);
+
+        var t = cam.Transform;
+        Vector3 camPos = t.Position;
+        Quaternion camRot = t.Rotation;
+        Vector3 right = Vector3.Transform(Vector3.UnitX, camRot), up = Vector3.Transform(Vector3.UnitY, camRot), fwd = Vector3.Transform(Vector3.UnitZ, camRot);
+        float aspect = vw / (float)vh;
+        float tanY = MathF.Tan(cam.FieldOfView * Mathf.Deg2Rad * 0.5f);
+        Light? sun = FindSun(rs);
+        Vector3 sunDir = sun != null ? Vector3.Transform(Vector3.UnitZ, sun.Transform.Rotation) : new Vector3(0.3f, -0.8f, 0.5f);
+        sunDir = Vector3.Normalize(sunDir);
+        Vector3 sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(ToRl(env.SkyHorizonColor));
+                DrawSky(env, vx, vy, vw, vh, right, up, fwd, tanY * aspect, tanY, -sunDir, sunColor);
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+                break;
+        }
+
+        // 3D: our own left-handed view and projection.
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 savedProj = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
+        Matrix4x4 view = cam.WorldToCameraMatrix;
+        float far = MathF.Min(cam.FarClipPlane, MathF.Max(QualitySettings.DrawDistance, cam.NearClipPlane + 1f));
+        Matrix4x4 proj = GameCamera.Perspective(cam.FieldOfView, aspect, cam.NearClipPlane, cam.FarClipPlane);
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        ExtractPlanes(view * proj);
+
+        Vector4 fog = env.Fog
+            ? new Vector4(env.FogMode == FogMode.Linear ? 1 : env.FogMode == FogMode.Exponential ? 2 : 3, env.FogStartDistance, env.FogEndDistance, env.FogDensity)
+            : Vector4.Zero;
+        _lit.SetFrame(camPos, sunDir, sunColor, Rgb(env.AmbientSkyColor), Rgb(env.AmbientGroundColor), Rgb(env.SkyHorizonColor),
+            Rgb(env.FogColor), fog, env.Wetness);
+        SetupLights(rs, camPos);
+        SetupProjectors(rs);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(RL_CULL_FACE_FRONT);
+
+        _transparentCount = 0;
+        int mask = cam.CullingMask;
+        var renderers = rs.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.VertexCount == 0 || (mask & (1 << r.GameObject.Layer)) == 0) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            var wb = mesh.Bounds.Transformed(world);
+            float dist = Vector3.Distance(wb.Center, camPos);
+            float radius = wb.Extents.Length();
+            if (dist - radius > far || !SphereVisible(wb.Center, radius)) continue;
+            int subs = mesh.SubMeshCount;
+            for (int s = 0; s < subs; s++)
+            {
+                var mat = r.MaterialFor(s);
+                if (mat == null) continue;
+                if (mat.IsTransparent)
+                {
+                    AddTransparent(r, s, dist);
+                    continue;
+                }
+                DrawSubmesh(r, mesh, s, mat, world);
+            }
+        }
+
+        // See-through surfaces, far to near, without writing depth.
+        if (_transparentCount > 0)
+        {
+            Array.Sort(_transparent, 0, _transparentCount, FarFirst);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparentCount; i++)
+            {
+                ref var tr = ref _transparent[i];
+                var mat = tr.Renderer.MaterialFor(tr.Submesh)!;
+                Raylib.BeginBlendMode(mat.Blend == GameBlend.Additive ? RlBlend.Additive : RlBlend.Alpha);
+                DrawSubmesh(tr.Renderer, tr.Renderer.Mesh!, tr.Submesh, mat, tr.Renderer.Transform.LocalToWorldMatrix);
+                Raylib.EndBlendMode();
+                tr.Renderer = null!;
+            }
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawSprites(rs, cam, camPos, right, up, fwd, env, sunColor);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(RL_CULL_FACE_BACK);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProj);
+        Rlgl.SetMatrixModelView(savedView);
+        Rlgl.Viewport(0, 0, width, height);
+        if (partial) Raylib.EndScissorMode();
+    }
+
+    void AddTransparent(MeshRenderer r, int s, float dist)
+    {
+        if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+        _transparent[_transparentCount++] = new Transparent { Renderer = r, Submesh = s, Distance = dist };
+    }
+
+    void DrawSubmesh(MeshRenderer r, Velotrak.Platform.Rendering.Mesh mesh, int submesh, GameMaterial mat, in Matrix4x4 world)
+    {
+        var gpu = GpuMesh.For(mesh);
+        if (gpu.LastUsedFrame == 0) _uploaded.Add(gpu);
+        gpu.LastUsedFrame = _frame;
+        if (!gpu.TryGetPart(mesh, submesh, out var part)) return;
+        var tex = mat.MainTexture;
+        GameColor tint = r.BakedTint;
+        GameColor c = mat.Color;
+        var color = new GameColor(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A);
+        var uv = new Vector4(mat.TextureScale.X, mat.TextureScale.Y, mat.TextureOffset.X, mat.TextureOffset.Y);
+        _lit.SetMaterial(color, mat.EmissionColor, tex != null ? 1 : 0, mat.UseVertexColors ? 1 : 0, mat.Unlit ? 1 : 0,
+            mat.ReceivesWetness ? 1 : 0, mat.Smoothness, uv);
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? GpuTexture.For(tex) : _white;
+        if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(part, _litMaterial, Matrix4x4.Transpose(world));
+        if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    static Light? FindSun(RenderSystem rs)
+    {
+        var s = rs.Environment.Sun;
+        if (s != null && s.IsActiveAndEnabled) return s;
+        Light? best = null;
+        for (int i = 0; i < rs.Lights.Count; i++)
+        {
+            var l = rs.Lights[i];
+            if (l.Type == LightType.Directional && (best == null || l.Intensity > best.Intensity)) best = l;
+        }
+        return best;
+    }
+
+    /// <summary>The lamps nearest to the camera's view get the shader's slots: per pixel first, then per vertex.</summary>
+    void SetupLights(RenderSystem rs, Vector3 camPos)
+    {
+        int n = 0;
+        var lights = rs.Lights;
+        if (_lightPick.Length < lights.Count) { _lightPick = new Light[lights.Count * 2]; _lightScore = new float[lights.Count * 2]; }
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Type == LightType.Directional || l.CullingMask == 0 || l.Intensity <= 0f || l.Range <= 0f) continue;
+            float d = Vector3.Distance(l.Transform.Position, camPos) - l.Range;
+            if (l.RenderMode == LightRenderMode.ForcePixel) d -= 10000f;
+            else if (l.RenderMode == LightRenderMode.ForceVertex) d += 10000f;
+            _lightPick[n] = l;
+            _lightScore[n] = d;
+            n++;
+        }
+        int pixel = Math.Clamp(QualitySettings.PixelLightCount, 0, MaxPixelLights);
+        int total = Math.Min(ShaderSources.MaxLights, pixel + Math.Max(0, QualitySettings.VertexLightCount));
+        int used = Math.Min(n, total);
+        // Partial selection sort: the best 'used' scores first.
+        for (int i = 0; i < used; i++)
+        {
+            int best = i;
+            for (int j = i + 1; j < n; j++) if (_lightScore[j] < _lightScore[best]) best = j;
+            (_lightPick[i], _lightPick[best]) = (_lightPick[best], _lightPick[i]);
+            (_lightScore[i], _lightScore[best]) = (_lightScore[best], _lightScore[i]);
+        }
+        int pixelUsed = 0;
+        for (int i = 0; i < used; i++)
+        {
+            var l = _lightPick[i];
+            var lt = l.Transform;
+            Vector3 dir = Vector3.Transform(Vector3.UnitZ, lt.Rotation);
+            _lightPos[i] = new Vector4(lt.Position, l.Range);
+            _lightColor[i] = new Vector4(Rgb(l.Color) * l.Intensity, l.Type == LightType.Spot ? 1f : 0f);
+            _lightDir[i] = new Vector4(dir, MathF.Cos(l.SpotAngle * 0.5f * Mathf.Deg2Rad));
+            if (i < pixel && l.RenderMode != LightRenderMode.ForceVertex) pixelUsed = i + 1;
+        }
+        for (int i = 0; i < n; i++) _lightPick[i] = null!;
+        fixed (Vector4* p = _lightPos, c = _lightColor, d = _lightDir)
+            _lit.SetLights(p, c, d, used, pixelUsed);
+    }
+
+    void SetupProjectors(RenderSystem rs)
+    {
+        int n = 0;
+        for (int i = 0; i < rs.Projectors.Count && n < ShaderSources.MaxProjectors; i++)
+        {
+            var p = rs.Projectors[i];
+            if (p.Material == null) continue;
+            var pt = p.Transform;
+            var rot = pt.Rotation;
+            GameColor c = p.Material.Color;
+            _projPos[n] = new Vector4(pt.Position, p.FarClipPlane);
+            _projFwd[n] = new Vector4(Vector3.Transform(Vector3.UnitZ, rot), MathF.Tan(p.FieldOfView * 0.5f * Mathf.Deg2Rad));
+            _projRight[n] = new Vector4(Vector3.Transform(Vector3.UnitX, rot), MathF.Max(0.05f, p.AspectRatio));
+            _projColor[n] = new Vector4(c.R * c.A, c.G * c.A, c.B * c.A, 1f);
+            n++;
+        }
+        fixed (Vector4* a = _projPos, b = _projFwd, c = _projRight, d = _projColor)
+            _lit.SetProjectors(a, b, c, d, n);
+    }
+
+    void DrawSky(RenderEnvironment env, int vx, int vy, int vw, int vh, Vector3 right, Vector3 up, Vector3 fwd, float tanX, float tanY,
+        Vector3 toSun, Vector3 sunColor)
+    {
+        SetV4(_sky, _skyViewport, new Vector4(vx, vy, vw, vh));
+        SetV3(_sky, _skyRight, right);
+        SetV3(_sky, _skyUp, up);
+        SetV3(_sky, _skyFwd, fwd);
+        var tan = new Vector2(tanX, tanY);
+        Raylib.SetShaderValue(_sky, _skyTan, &tan, ShaderUniformDataType.Vec2);
+        SetV3(_sky, _skyTop, Rgb(env.SkyTopColor));
+        SetV3(_sky, _skyHorizon, Rgb(env.SkyHorizonColor));
+        SetV3(_sky, _skyGround, Rgb(env.GroundColor));
+        SetV3(_sky, _skyToSun, toSun);
+        SetV3(_sky, _skySunColor, sunColor);
+        float stars = env.Stars;
+        Raylib.SetShaderValue(_sky, _skyStars, &stars, ShaderUniformDataType.Float);
+        SetV3(_sky, _skyFog, Rgb(env.FogColor));
+        float fogAmount = env.Fog ? 1f - env.FogFactor(400f) : 0f;
+        Raylib.SetShaderValue(_sky, _skyFogAmount, &fogAmount, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(_sky);
+        int h = Raylib.GetRenderHeight();
+        Raylib.DrawRectangle(vx, h - vy - vh, vw, vh, RlColor.White);
+        Raylib.EndShaderMode();
+    }
+
+    void DrawSprites(RenderSystem rs, GameCamera cam, Vector3 camPos, Vector3 right, Vector3 up, Vector3 fwd, RenderEnvironment env, Vector3 sunColor)
+    {
+        _alphaSprites.Begin();
+        _additiveSprites.Begin();
+        Vector3 litScale = Vector3.Min(Rgb(env.AmbientSkyColor) + sunColor * 0.6f, new Vector3(1.2f));
+        var systems = rs.ParticleSystems;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (ps.ParticleCount == 0 || (cam.CullingMask & (1 << ps.GameObject.Layer)) == 0) continue;
+            var batch = ps.Blend == GameBlend.Additive ? _additiveSprites : _alphaSprites;
+            bool local = ps.SimulationSpace == ParticleSimulationSpace.Local;
+            Matrix4x4 m = local ? ps.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+            var parts = ps.Particles;
+            for (int k = 0; k < parts.Length && !batch.IsFull; k++)
+            {
+                ref readonly var p = ref parts[k];
+                Vector3 pos = local ? Vector3.Transform(p.Position, m) : p.Position;
+                Vector3 toP = pos - camPos;
+                if (Vector3.Dot(toP, fwd) < 0.2f) continue;
+                GameColor c = ps.ColorAt(p);
+                Vector3 rgb = Rgb(c);
+                if (ps.Lit) rgb *= litScale;
+                float half = ps.SizeAt(p) * 0.5f;
+                if (ps.RenderMode == ParticleRenderMode.Stretched)
+                {
+                    Vector3 vel = local ? Vector3.TransformNormal(p.Velocity, m) : p.Velocity;
+                    float speed = vel.Length();
+                    if (speed > 1e-3f)
+                    {
+                        Vector3 axis = vel / speed;
+                        Vector3 side = Vector3.Cross(axis, toP);
+                        float sl = side.Length();
+                        if (sl > 1e-5f)
+                        {
+                            side /= sl;
+                            Vector3 len = axis * MathF.Max(half, speed * ps.StreakLength * 0.5f);
+                            batch.Add(pos - len, side * half, len, new Vector4(rgb, c.A), 0f);
+                            continue;
+                        }
+                    }
+                }
+                batch.Add(pos, right * half, up * half, new Vector4(rgb, c.A), 0f);
+            }
+        }
+
+        // Flares: a bright core in a halo, pulled a little towards the camera so the lamp housing does not swallow them.
+        var layer = cam.GetComponent<FlareLayer>();
+        if (layer == null || layer.IsActiveAndEnabled)
+        {
+            var flares = rs.Flares;
+            for (int i = 0; i < flares.Count && !_additiveSprites.IsFull; i++)
+            {
+                var f = flares[i];
+                if (f.Brightness <= 0.003f) continue;
+                Vector3 pos = f.Transform.Position;
+                Vector3 toP = pos - camPos;
+                float d = toP.Length();
+                if (d < 0.05f || Vector3.Dot(toP, fwd) < 0.1f || d > f.FadeDistance) continue;
+                float fade = 1f - Mathf.Clamp01((d - f.FadeDistance * 0.6f) / (f.FadeDistance * 0.4f));
+                fade *= env.FogFactor(d) * 0.7f + 0.3f;
+                float size = MathF.Max(f.Size * MathF.Sqrt(MathF.Min(f.Brightness, 4f)), d * 0.006f) * 0.5f;
+                Vector3 at = pos - toP / d * MathF.Min(size * 0.8f, d * 0.5f);
+                float b = MathF.Min(f.Brightness, 1f);
+                _additiveSprites.Add(at, right * size, up * size, new Vector4(Rgb(f.Color) * b, fade), 2f);
+            }
+        }
+
+        if (_alphaSprites.Count == 0 && _additiveSprites.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        if (_alphaSprites.Count > 0)
+        {
+            Raylib.BeginBlendMode(RlBlend.Alpha);
+            _alphaSprites.Draw(_spriteMaterial);
+            Raylib.EndBlendMode();
+            DrawCalls++;
+        }
+        if (_additiveSprites.Count > 0)
+        {
+            Raylib.BeginBlendMode(RlBlend.Additive);
+            _additiveSprites.Draw(_spriteMaterial);
+            Raylib.EndBlendMode();
+            DrawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void ApplyBloom(BloomEffect bloom, int width, int height)
+    {
+        var b = _bloom;
+        int bw = b.Small.Texture.Width, bh = b.Small.Texture.Height;
+        var texel = new Vector2(1f / width, 1f / height);
+        float threshold = bloom.Threshold;
+        Raylib.SetShaderValue(_bright, _brightTexel, &texel, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_bright, _brightThreshold, &threshold, ShaderUniformDataType.Float);
+
+        Pass(b.Scene.Texture, b.Small, _bright);
+        var dir = new Vector2(1f / bw, 0f);
+        Raylib.SetShaderValue(_blur, _blurDirection, &dir, ShaderUniformDataType.Vec2);
+        Pass(b.Small.Texture, b.Blur, _blur);
+        dir = new Vector2(0f, 1f / bh);
+        Raylib.SetShaderValue(_blur, _blurDirection, &dir, ShaderUniformDataType.Vec2);
+        Pass(b.Blur.Texture, b.Small, _blur);
+
+        // Composite: the scene as it is, then the glow added on top.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(b.Scene.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.BeginBlendMode(RlBlend.Additive);
+        float k = MathF.Max(0f, bloom.Intensity);
+        while (k > 0.001f)
+        {
+            byte v = (byte)(Math.Min(k, 1f) * 255f);
+            Raylib.DrawTexturePro(b.Small.Texture, new Rectangle(0, 0, bw, -bh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, new RlColor(v, v, v, (byte)255));
+            k -= 1f;
+        }
+        Raylib.EndBlendMode();
+        DrawCalls += 5;
+    }
+
+    static void Pass(Texture2D source, RenderTexture2D target, Shader shader)
+    {
+        Raylib.BeginTextureMode(target);
+        Raylib.BeginShaderMode(shader);
+        Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height),
+            new Rectangle(0, 0, target.Texture.Width, target.Texture.Height), Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+    }
+
+    void ExtractPlanes(in Matrix4x4 m)
+    {
+        // Row-vector convention: clip = v * m, so the planes come from m's columns.
+        var c0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c3 + c0;
+        _planes[1] = c3 - c0;
+        _planes[2] = c3 + c1;
+        _planes[3] = c3 - c1;
+        _planes[4] = c3 + c2;
+        _planes[5] = c3 - c2;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            float len = new Vector3(p.X, p.Y, p.Z).Length();
+            _planes[i] = p / MathF.Max(len, 1e-6f);
+        }
+    }
+
+    bool SphereVisible(Vector3 c, float r)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Frees GPU copies of meshes not drawn for a while (a scene change leaves many behind).</summary>
+    public void ReleaseUnused(long olderThanFrames)
+    {
+        for (int i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            var g = _uploaded[i];
+            if (_frame - g.LastUsedFrame <= olderThanFrames) continue;
+            g.Release();
+            g.LastUsedFrame = 0;
+            _uploaded.RemoveAt(i);
+        }
+    }
+
+    static Vector3 Rgb(GameColor c) => new(c.R, c.G, c.B);
+
+    static RlColor ToRl(GameColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    static void SetV3(Shader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec3);
+
+    static void SetV4(Shader s, int loc, Vector4 v) => Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec4);
+
+    public void Dispose()
+    {
+        foreach (var g in _uploaded) g.Release();
+        _uploaded.Clear();
+        _alphaSprites.Dispose();
+        _additiveSprites.Dispose();
+        _bloom.Dispose();
+        _lit.Dispose();
+        Raylib.UnloadShader(_sky);
+        Raylib.UnloadShader(_sprite);
+        Raylib.UnloadShader(_bright);
+        Raylib.UnloadShader(_blur);
+    }
+}
+
+/// <summary>The render textures of the bloom: the full scene and two small glow buffers.</summary>
+internal sealed class BloomTargets : IDisposable
+{
+    public RenderTexture2D Scene, Small, Blur;
+    int _w, _h, _div;
+
+    public void Ensure(int width, int height, int downsample)
+    {
+        if (width == _w && height == _h && downsample == _div) return;
+        Dispose();
+        _w = width; _h = height; _div = downsample;
+        Scene = Raylib.LoadRenderTexture(width, height);
+        int sw = Math.Max(1, width / downsample), sh = Math.Max(1, height / downsample);
+        Small = Raylib.LoadRenderTexture(sw, sh);
+        Blur = Raylib.LoadRenderTexture(sw, sh);
+        Raylib.SetTextureFilter(Small.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(Blur.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(Scene.Texture, TextureFilter.Bilinear);
+    }
+
+    public void Dispose()
+    {
+        if (Scene.Id != 0) Raylib.UnloadRenderTexture(Scene);
+        if (Small.Id != 0) Raylib.UnloadRenderTexture(Small);
+        if (Blur.Id != 0) Raylib.UnloadRenderTexture(Blur);
+        Scene = Small = Blur = default;
+        _w = _h = _div = 0;
+    }
+}
