@@ -61,4 +61,10 @@ public sealed class TW_Scoreboard : Component
     }
 
     public void ResumeGame() => TW_GamePlayHandler.Instance?.Paused();
+
+    /// <summary>The share button: the share sheet with this game's store page.</summary>
+    public void Share() => Services.StoreLinks.ShareGame(packageName);
+
+    /// <summary>The rate button: the store page, and the menu's rate panel never shows again.</summary>
+    public void Rate() => Services.StoreLinks.RateGame(packageName);
 }
