@@ -27,6 +27,9 @@ public static class GameBoot
     {
         PlayerCarPrefabs.RegisterAll();
         SceneCatalog.RegisterAll();
+        // Every clip is synthesised once, up front, so the first engine or button sound does not stall a frame.
+        var sounds = Velotrak.Platform.Audio.SoundLibrary.Shared;
+        Log.Info($"Synthesised {sounds.Count} sounds in {sounds.BuildMilliseconds:F0} ms");
     }
 
     /// <summary>

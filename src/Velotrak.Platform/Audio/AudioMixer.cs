@@ -133,7 +133,7 @@ public sealed class AudioMixer
         {
             var voice = _voices[_candidates[c]];
             if (c < audible) MixVoice(voice, output, frames);
-            else Advance(voice, frames);
+            else Drop(voice, frames);
         }
         FramesMixed += frames;
         FinishOutput(output);
@@ -166,7 +166,7 @@ public sealed class AudioMixer
         return count;
     }
 
-    /// <summary>Moves a voice on without mixing it (dropped by priority, or muted).</summary>
+    /// <summary>Moves a voice on without mixing it (dropped by priority, or silent).</summary>
     static void Advance(AudioVoice voice, int frames)
     {
         var clip = voice.Clip!;
@@ -183,7 +183,14 @@ public sealed class AudioMixer
             }
         }
         voice.Position = pos;
-        voice.HasGains = false;
+    }
+
+    /// <summary>A voice cut by the priority limit moves on silently and fades back in from silence when it returns.</summary>
+    static void Drop(AudioVoice voice, int frames)
+    {
+        Advance(voice, frames);
+        voice.GainLL = voice.GainRL = voice.GainLR = voice.GainRR = 0f;
+        voice.HasGains = true;
     }
 
     static double StepOf(AudioVoice voice, AudioClip clip)
@@ -198,13 +205,11 @@ public sealed class AudioMixer
         var clip = voice.Clip!;
         double step = StepOf(voice, clip);
         if (step <= 0) return;
-        if (voice.Mute || !(voice.Volume > 0f))
-        {
-            Advance(voice, frames);
-            return;
-        }
 
-        TargetGains(voice, out float ll, out float rl, out float lr, out float rr);
+        // Muting (or volume 0) ramps down over one buffer and unmuting ramps up, so neither clicks.
+        float ll = 0f, rl = 0f, lr = 0f, rr = 0f;
+        bool silent = voice.Mute || !(voice.Volume > 0f);
+        if (!silent) TargetGains(voice, out ll, out rl, out lr, out rr);
         if (!voice.HasGains)
         {
             voice.GainLL = ll;
@@ -212,6 +217,11 @@ public sealed class AudioMixer
             voice.GainLR = lr;
             voice.GainRR = rr;
             voice.HasGains = true;
+        }
+        if (silent && voice.GainLL == 0f && voice.GainRL == 0f && voice.GainLR == 0f && voice.GainRR == 0f)
+        {
+            Advance(voice, frames);
+            return;
         }
 
         float inv = 1f / frames;

@@ -34,6 +34,28 @@ public sealed class RectTransform : Component
         return this;
     }
 
+    /// <summary>Places a fixed-size box by its top-left corner, measured from the parent's top-left (y down, canvas units).</summary>
+    public RectTransform PlaceTopLeft(float x, float y, float width, float height)
+    {
+        AnchorMin = new Vector2(0, 1);
+        AnchorMax = new Vector2(0, 1);
+        Pivot = new Vector2(0, 1);
+        SizeDelta = new Vector2(width, height);
+        AnchoredPosition = new Vector2(x, -y);
+        return this;
+    }
+
+    /// <summary>Places a fixed-size box with its pivot at an anchor point of the parent, offset by position (y up).</summary>
+    public RectTransform Place(Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = pivot;
+        SizeDelta = size;
+        AnchoredPosition = position;
+        return this;
+    }
+
     /// <summary>Stretches over the parent, inset by the given margins (left, bottom, right, top).</summary>
     public RectTransform Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {

@@ -95,10 +95,14 @@ public abstract class Selectable : Component, IPointerHandler
 
     public bool IsSelected => _selected;
 
+    /// <summary>Shows this state whatever the pointer does (widget galleries, tutorials); null: live state.</summary>
+    public SelectionState? PreviewState { get; set; }
+
     public SelectionState CurrentState
     {
         get
         {
+            if (PreviewState is { } preview) return preview;
             if (!IsInteractable()) return SelectionState.Disabled;
             if (_pressed && _hovered || _flash) return SelectionState.Pressed;
             if (_pressed) return SelectionState.Highlighted;

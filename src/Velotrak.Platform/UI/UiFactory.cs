@@ -135,7 +135,10 @@ public static class UiFactory
         var img = Image(b.Transform, "Icon", style == ButtonStyle.Primary ? T.AccentText : T.Text);
         img.Texture = icon;
         img.RaycastTarget = false;
-        img.RectTransform.Stretch(14, 14, 14, 14);
+        img.RectTransform.AnchorMin = new Vector2(0.22f, 0.22f);
+        img.RectTransform.AnchorMax = new Vector2(0.78f, 0.78f);
+        img.RectTransform.SizeDelta = Vector2.Zero;
+        img.RectTransform.AnchoredPosition = Vector2.Zero;
         b.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(T.ButtonHeight, T.ButtonHeight));
         return b;
     }

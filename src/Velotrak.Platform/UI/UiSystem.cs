@@ -256,6 +256,7 @@ public sealed class UiSystem : IWorldSystem
                 {
                     e.PressPosition = touch.Position;
                     e.Dragging = false;
+                    _focusVisible = false;
                     if (IsOverUi(touch.Position)) PointerOverUi = true;
                     var target = HitTest(touch.Position);
                     if (target == null || !Accepts(target))
@@ -358,6 +359,7 @@ public sealed class UiSystem : IWorldSystem
 
         if (dir != Vector2.Zero)
         {
+            _focusVisible = true;
             if (Selected == null) Select(FirstNavigable());
             else if (!Selected.OnNavigate(dir))
             {
@@ -437,6 +439,21 @@ public sealed class UiSystem : IWorldSystem
 
     // ---- drawing ----
 
+    bool _focusVisible;
+
+    /// <summary>A ring around the focused element, shown once the keyboard or pad moved focus.</summary>
+    static void EmitFocusRing(UiDrawList list, in UiPlacement p, Graphic g)
+    {
+        float grow = 4f * p.Scale;
+        ref var c = ref list.Add(UiDrawKind.RectOutline);
+        c.X = p.X - grow; c.Y = p.Y - grow; c.Width = p.Width + grow * 2f; c.Height = p.Height + grow * 2f;
+        c.Rotation = p.Rotation;
+        float r = g is Image img ? img.CornerRadius * p.Scale : 0f;
+        c.Radius = MathF.Min(r + grow, (MathF.Min(p.Width, p.Height) + grow * 2f) * 0.5f);
+        c.Thickness = MathF.Max(2f, 3f * p.Scale);
+        c.Color = c.Color2 = UiTheme.Current.Highlight.WithAlpha(p.Alpha);
+    }
+
     /// <summary>Lays out for the window and writes every visible graphic's paint commands in order.</summary>
     public void BuildDrawList(UiDrawList list, int screenWidth, int screenHeight)
     {
@@ -450,6 +467,8 @@ public sealed class UiSystem : IWorldSystem
             if (v.Alpha <= 0.001f) continue;
             var p = UiPlacement.From(v.ToScreen, v.Size, _screenHeight, v.Alpha);
             g.Emit(list, p);
+            if (v.Rect.Selectable is { } s && (s == Selected && _focusVisible || s.PreviewState == SelectionState.Selected))
+                EmitFocusRing(list, p, g);
         }
     }
 }

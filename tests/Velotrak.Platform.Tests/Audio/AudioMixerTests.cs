@@ -144,6 +144,22 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void Muting_and_unmuting_fade_over_one_buffer_instead_of_clicking()
+    {
+        var voice = Voice(TestClips.Constant(0.5f));
+        TestClips.Mix(_mixer, 256);
+
+        voice.Mute = true;
+        var fading = TestClips.Mix(_mixer, 256);
+        Assert.True(fading[0] > 0.45f && fading[2 * 255] < 0.01f, $"{fading[0]} .. {fading[2 * 255]}");
+        Assert.Equal(0f, TestClips.Peak(TestClips.Mix(_mixer, 256)));
+
+        voice.Mute = false;
+        var rising = TestClips.Mix(_mixer, 256);
+        Assert.True(rising[0] < 0.01f && rising[2 * 255] > 0.45f, $"{rising[0]} .. {rising[2 * 255]}");
+    }
+
+    [Fact]
     public void Global_pause_is_silent_and_resumes_where_it_was()
     {
         var voice = Voice(TestClips.Constant(0.5f));
@@ -207,7 +223,8 @@ public class AudioMixerTests
 
         high.Stop();
         output = TestClips.Mix(_mixer, 64);
-        Assert.Equal(0.5f, output[0], 4); // room again: 0.4 + 0.1
+        Assert.Equal(0.4f, output[0], 4); // room again: the 0.1 voice fades back in over the buffer
+        Assert.Equal(0.5f, output[2 * 63], 2);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Velotrak.Platform.Audio;
 using Velotrak.Platform.Audio.Synthesis;
+using Velotrak.Platform.Audio.Synthesis.Music;
 
 namespace Velotrak.Platform.Tests.Audio;
 
@@ -106,6 +107,15 @@ public class SoundLibraryTests
         var a = EngineSynth.Render("engine_test", EngineProfile.Sport, onThrottle: true);
         var b = EngineSynth.Render("engine_test", EngineProfile.Sport, onThrottle: true);
         Assert.Equal(a.Samples, b.Samples);
+    }
+
+    [Fact]
+    public void Songs_come_out_the_same_every_time()
+    {
+        // Windows of the song render in parallel; the result must not depend on their timing.
+        var first = MusicRenderer.Render("song", Songbook.DriveTwo);
+        var again = MusicRenderer.Render("song", Songbook.DriveTwo);
+        Assert.True(first.Samples.AsSpan().SequenceEqual(again.Samples));
     }
 
     [Theory]

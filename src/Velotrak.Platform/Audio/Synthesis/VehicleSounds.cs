@@ -38,7 +38,8 @@ public static class VehicleSounds
         {
             float t = (float)n / Rate;
             float wobble = 0.6f * MathF.Sin(TwoPi * 7f * t) + 0.4f * MathF.Sin(TwoPi * 13f * t + 0.7f);
-            float phase = TwoPi * 910f * t + 2.5f * MathF.Sin(TwoPi * 7f * t) + 1.2f * MathF.Sin(TwoPi * 13f * t + 0.7f);
+            // Deviation of about +-100 Hz at 7 Hz and +-65 Hz at 13 Hz: the squeal wavers as the rubber grips and slips.
+            float phase = TwoPi * 910f * t + 15f * MathF.Sin(TwoPi * 7f * t) + 5f * MathF.Sin(TwoPi * 13f * t + 0.7f);
             float tone = MathF.Sin(phase) + 0.45f * MathF.Sin(2f * phase + 0.4f) + 0.2f * MathF.Sin(3f * phase + 1.1f);
             float amp = 0.75f + 0.25f * wobble;
             return tone * amp * 0.6f + hiss.Process(noise[n]) * 0.9f;
@@ -77,7 +78,7 @@ public static class VehicleSounds
             return SynthTools.Drive(x * 0.35f + body.Process(x) * 0.5f, 1.6f);
         });
         SynthTools.RemoveDc(samples);
-        return SynthTools.Mono(name, SynthTools.Normalize(samples, 0.75f));
+        return SynthTools.Mono(name, SynthTools.Normalize(samples, 0.6f));
     }
 
     static float Buzz(float freq, float t)

@@ -1,9 +1,9 @@
 namespace Velotrak.Platform.Audio.Synthesis.Music;
 
 /// <summary>
-/// Plays a <see cref="Song"/> into a stereo clip. Drums, bass, pad, arpeggio and lead render as
-/// separate layers in parallel (the songs are the biggest sounds the game builds at start-up), then
-/// are summed, gently saturated and levelled.
+/// Plays a <see cref="Song"/> into a stereo clip: drums, bass, pad, arpeggio and lead, summed,
+/// gently saturated and levelled. The songs are the biggest sounds the game builds at start-up, so
+/// they render in windows of a few bars in parallel.
 /// </summary>
 public static class MusicRenderer
 {
@@ -14,54 +14,123 @@ public static class MusicRenderer
     static readonly int[] MajorScale = [0, 2, 4, 5, 7, 9, 11];
     static readonly int[] DorianScale = [0, 2, 3, 5, 7, 9, 10];
 
+    /// <summary>Bars per rendering window; a window's notes ring on into the next (never further).</summary>
+    const int ChunkBars = 4;
+
+    /// <summary>Room after a window's last bar for ringing notes: one bar plus this (the crash cymbal is the longest tail).</summary>
+    const float TailSeconds = 3f;
+
     public static AudioClip Render(string name, Song song)
     {
         int rate = SampleRate;
         double stepSeconds = 60.0 / song.Bpm / 4.0;
         int totalSteps = song.Bars * 16;
         int frames = (int)Math.Round(totalSteps * stepSeconds * rate);
-        var plan = new Plan(song, rate, stepSeconds, frames);
+        var plan = new Plan(song, rate, stepSeconds);
+        var left = new float[frames];
+        var right = new float[frames];
 
-        const int layers = 5;
-        var left = new float[layers][];
-        var right = new float[layers][];
-        Parallel.For(0, layers, layer =>
+        // The song renders in windows of a few bars, in parallel. Neighbouring windows overlap by
+        // their tails, so even windows go first, then odd ones, then (with an odd count) the last,
+        // which wraps onto the first: no two windows of a phase touch the same samples, and every
+        // sample is summed in the same order on every run, so the song is the same each time.
+        int chunks = (song.Bars + ChunkBars - 1) / ChunkBars;
+        int barFrames = (int)Math.Ceiling(16 * stepSeconds * rate);
+        int tail = barFrames + (int)(TailSeconds * rate);
+        for (int phase = 0; phase < 3; phase++)
         {
-            left[layer] = new float[frames];
-            right[layer] = new float[frames];
-            var instruments = new Instruments(left[layer], right[layer], rate, song.Seed * 31UL + (ulong)layer + 1UL);
-            switch (layer)
+            int p = phase;
+            Parallel.For(0, chunks, chunk =>
             {
-                case 0: plan.Drums(instruments); break;
-                case 1: plan.Bass(instruments); break;
-                case 2: plan.Pads(instruments); break;
-                case 3: plan.Arpeggio(instruments); break;
-                default: plan.Melody(instruments); break;
-            }
-        });
+                if (PhaseOf(chunk, chunks) != p) return;
+                RenderWindow(plan, song, chunk, frames, tail, left, right);
+            });
+        }
 
         var samples = new float[frames * 2];
-        float peak = 0f;
-        for (int n = 0; n < frames; n++)
+        float drive = song.Drive;
+        float driveNorm = 1f / SoftClip(drive);
+        const int block = 1 << 15;
+        int blocks = (frames + block - 1) / block;
+        var peaks = new float[blocks];
+        Parallel.For(0, blocks, b =>
         {
-            float l = 0f, r = 0f;
-            for (int layer = 0; layer < layers; layer++)
+            float peak = 0f;
+            int end = Math.Min(frames, (b + 1) * block);
+            for (int n = b * block; n < end; n++)
             {
-                l += left[layer][n];
-                r += right[layer][n];
+                float l = SoftClip(left[n] * 0.5f * drive) * driveNorm;
+                float r = SoftClip(right[n] * 0.5f * drive) * driveNorm;
+                samples[2 * n] = l;
+                samples[2 * n + 1] = r;
+                peak = MathF.Max(peak, MathF.Max(MathF.Abs(l), MathF.Abs(r)));
             }
-            l = SynthTools.Drive(l * 0.5f, song.Drive);
-            r = SynthTools.Drive(r * 0.5f, song.Drive);
-            samples[2 * n] = l;
-            samples[2 * n + 1] = r;
-            peak = MathF.Max(peak, MathF.Max(MathF.Abs(l), MathF.Abs(r)));
-        }
-        if (peak > 1e-6f)
+            peaks[b] = peak;
+        });
+        float max = 0f;
+        foreach (float pk in peaks) max = MathF.Max(max, pk);
+        if (max > 1e-6f)
         {
-            float k = 0.8f / peak;
+            float k = 0.8f / max;
             for (int i = 0; i < samples.Length; i++) samples[i] *= k;
         }
         return new AudioClip(name, samples, 2, rate);
+    }
+
+    static int PhaseOf(int chunk, int chunks)
+    {
+        if (chunks > 1 && chunks % 2 == 1 && chunk == chunks - 1) return 2;
+        return chunk % 2;
+    }
+
+    /// <summary>Renders every layer of one window's bars into a scratch window, then adds it into the song (wrapping at the end).</summary>
+    static void RenderWindow(Plan plan, Song song, int chunk, int frames, int tail, float[] left, float[] right)
+    {
+        int firstBar = chunk * ChunkBars;
+        int endBar = Math.Min(song.Bars, firstBar + ChunkBars);
+        int origin = plan.FrameOfBar(firstBar);
+        int length = plan.FrameOfBar(endBar) - origin + tail;
+        var windowLeft = System.Buffers.ArrayPool<float>.Shared.Rent(length);
+        var windowRight = System.Buffers.ArrayPool<float>.Shared.Rent(length);
+        Array.Clear(windowLeft, 0, length);
+        Array.Clear(windowRight, 0, length);
+        try
+        {
+            for (int layer = 0; layer < 5; layer++)
+            {
+                var instruments = new Instruments(windowLeft, windowRight, length, origin, SampleRate,
+                    song.Seed * 1000003UL + (ulong)(chunk * 8 + layer) + 1UL);
+                switch (layer)
+                {
+                    case 0: plan.Drums(instruments, firstBar, endBar); break;
+                    case 1: plan.Bass(instruments, firstBar, endBar); break;
+                    case 2: plan.Pads(instruments, firstBar, endBar); break;
+                    case 3: plan.Arpeggio(instruments, firstBar, endBar); break;
+                    default: plan.Melody(instruments, firstBar, endBar); break;
+                }
+            }
+            int at = origin % frames;
+            for (int j = 0; j < length; j++)
+            {
+                left[at] += windowLeft[j];
+                right[at] += windowRight[j];
+                if (++at == frames) at = 0;
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<float>.Shared.Return(windowLeft);
+            System.Buffers.ArrayPool<float>.Shared.Return(windowRight);
+        }
+    }
+
+    /// <summary>A cheap tanh-like soft clip (Pade form, exact slope at 0, flat at +-3 and beyond).</summary>
+    static float SoftClip(float x)
+    {
+        if (x > 3f) return 1f;
+        if (x < -3f) return -1f;
+        float x2 = x * x;
+        return x * (27f + x2) / (27f + 9f * x2);
     }
 
     /// <summary>Where every note of a song falls; each layer walks the same plan.</summary>
@@ -73,7 +142,7 @@ public static class MusicRenderer
         readonly int[] _scale;
         readonly Motif[] _motifs;
 
-        public Plan(Song song, int rate, double stepSeconds, int frames)
+        public Plan(Song song, int rate, double stepSeconds)
         {
             _song = song;
             _rate = rate;
@@ -98,6 +167,8 @@ public static class MusicRenderer
 
         int StepFrames(int steps) => (int)Math.Round(steps * _stepFrames);
 
+        public int FrameOfBar(int bar) => (int)Math.Round(bar * 16 * _stepFrames);
+
         /// <summary>MIDI note of a scale degree (any integer; 7 is the octave) above the song's root.</summary>
         float Note(int degree, int octave)
         {
@@ -106,14 +177,17 @@ public static class MusicRenderer
             return _song.RootMidi + 12 * (octave + o) + _scale[i];
         }
 
-        /// <summary>Calls back for every bar: section, bar index within it, first global step, chord degree.</summary>
-        void ForEachBar(Action<SongSection, int, int, int> bar)
+        /// <summary>Calls back for the bars in [from, to): section, bar index within it, first global step, chord degree.</summary>
+        void ForEachBar(int from, int to, Action<SongSection, int, int, int> bar)
         {
             int globalBar = 0;
             foreach (var section in _song.Sections)
             {
                 for (int b = 0; b < section.Bars; b++, globalBar++)
+                {
+                    if (globalBar < from || globalBar >= to) continue;
                     bar(section, b, globalBar * 16, _song.Progression[b % _song.Progression.Length]);
+                }
             }
         }
 
@@ -121,9 +195,9 @@ public static class MusicRenderer
 
         static char At(string pattern, int step) => pattern.Length == 0 ? '.' : pattern[step % pattern.Length];
 
-        public void Drums(Instruments ins)
+        public void Drums(Instruments ins, int from, int to)
         {
-            ForEachBar((section, b, first, _) =>
+            ForEachBar(from, to, (section, b, first, _) =>
             {
                 string snare = b == section.Bars - 1 && section.Fill.Length > 0 ? section.Fill : section.Snare;
                 if (b == 0 && section.CrashOnFirstBeat) ins.Crash(FrameOf(first), 0.35f);
@@ -140,9 +214,9 @@ public static class MusicRenderer
             });
         }
 
-        public void Bass(Instruments ins)
+        public void Bass(Instruments ins, int from, int to)
         {
-            ForEachBar((section, _, first, chord) =>
+            ForEachBar(from, to, (section, _, first, chord) =>
             {
                 if (section.Bass.Length == 0) return;
                 for (int s = 0; s < 16; s++)
@@ -159,9 +233,9 @@ public static class MusicRenderer
             });
         }
 
-        public void Pads(Instruments ins)
+        public void Pads(Instruments ins, int from, int to)
         {
-            ForEachBar((section, _, first, chord) =>
+            ForEachBar(from, to, (section, _, first, chord) =>
             {
                 if (!section.Pad) return;
                 int length = StepFrames(16);
@@ -169,9 +243,9 @@ public static class MusicRenderer
             });
         }
 
-        public void Arpeggio(Instruments ins)
+        public void Arpeggio(Instruments ins, int from, int to)
         {
-            ForEachBar((section, _, first, chord) =>
+            ForEachBar(from, to, (section, _, first, chord) =>
             {
                 if (!section.Arp) return;
                 for (int s = 0; s < 16; s++)
@@ -182,10 +256,10 @@ public static class MusicRenderer
             });
         }
 
-        public void Melody(Instruments ins)
+        public void Melody(Instruments ins, int from, int to)
         {
             int echo = StepFrames(3);
-            ForEachBar((section, b, first, chord) =>
+            ForEachBar(from, to, (section, b, first, chord) =>
             {
                 if (!section.Lead) return;
                 // Motif A for the first half of every four bars, B for the second: phrases of 2+2 bars.
