@@ -17,6 +17,7 @@ public static class GameBoot
         if (_done) return;
         _done = true;
         RegisterContent();
+        Services.ServicesBoot.Configure(options);
         ApplyHighwaySelections(options);
         RunReport.AddSource(HighwayRunReport.Write);
     }

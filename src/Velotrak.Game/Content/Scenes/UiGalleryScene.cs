@@ -35,13 +35,13 @@ public static class UiGalleryScene
 
         var chip = UiFactory.Card(root, "Money");
         chip.CornerRadius = 26f;
-        chip.RectTransform.Anchor(new Vector2(1, 1), new Vector2(220, 52), new Vector2(-40, -28));
+        chip.RectTransform.Anchor(new Vector2(1, 1), new Vector2(180, 52), new Vector2(-40, -28));
         var coin = UiFactory.Image(chip.Transform, "Coin", theme.Warning);
         coin.Texture = UiSprites.Coin;
         coin.RectTransform.Anchor(new Vector2(0, 0.5f), new Vector2(34, 34), new Vector2(10, 0));
-        var money = UiFactory.Label(chip.Transform, "Amount", "", 26f, TextAnchor.MiddleRight, bold: true);
+        var money = UiFactory.Label(chip.Transform, "Amount", "", 26f, TextAnchor.MiddleLeft, bold: true);
         money.SetNumber(12450, "N0");
-        money.RectTransform.Stretch(50, 0, 22, 0);
+        money.RectTransform.Stretch(56, 0, 16, 0);
 
         BuildButtons(root, theme);
         BuildToggles(root, theme);
