@@ -15,6 +15,7 @@ public sealed class HudTests : HighwayTest
     {
         Prefs.SetInt("SelectedModeIndex", (int)mode);
         var run = LoadLevel();
+        NoTraffic();
         var hud = Dashboard;
         hud.TapStart();
         Seconds(4.1f);
