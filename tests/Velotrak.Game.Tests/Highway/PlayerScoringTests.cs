@@ -240,6 +240,10 @@ public sealed class PlayerScoringTests : HighwayTest
         Seconds(0.5f);
         Assert.True(_run.RunEnded);
         Assert.True(body.IsKinematic);
+        var blast = World.Find("TW_Explosion");
+        Assert.NotNull(blast);
+        Assert.Null(blast!.Transform.Parent);
+        Assert.True(Vector3.Distance(blast.Transform.Position, _run.player!.Transform.Position) < 0.5f);
     }
 
     [Fact]
