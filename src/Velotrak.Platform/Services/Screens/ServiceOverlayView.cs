@@ -22,6 +22,7 @@ public sealed class ServiceOverlayView : Component
     GamesScreen _games = null!;
     Action _cancel = null!;
     Transform? _scope;
+    UiSystem _ui = null!;
 
     /// <summary>Creates the overlay's canvas in the current world.</summary>
     public static ServiceOverlayView Create()
@@ -40,6 +41,7 @@ public sealed class ServiceOverlayView : Component
         _games = new GamesScreen(root, static () => (PlatformServices.GamesServices as LocalGamesServices)?.CloseScreen());
         _ad = new AdScreen(root, static () => PlatformServices.AdOverlay.Close());
         _cancel = Cancel;
+        _ui = UiSystem.Of(GameObject.World);
     }
 
     /// <summary>The full-screen ad's close button (tests press it like a player).</summary>
@@ -72,7 +74,7 @@ public sealed class ServiceOverlayView : Component
 
         // Keep focus on the screen that covers the game.
         Transform? scope = overlay.Current != null ? _ad.Root.Transform : _games.Root.ActiveSelf ? _games.Root.Transform : null;
-        var ui = UiSystem.Of(GameObject.World);
+        var ui = _ui;
         if (scope != null)
         {
             ui.FocusScope = scope;
