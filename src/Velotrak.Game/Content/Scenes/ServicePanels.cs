@@ -83,4 +83,53 @@ public static class ServicePanels
         dim.GameObject.SetActive(false);
         return dim.GameObject;
     }
+
+    /// <summary>
+    /// The promotion button (bottom left): its own picture until the downloaded one arrives, with a
+    /// <see cref="DownloadAppChecker"/> on <paramref name="host"/>.
+    /// </summary>
+    public static DownloadAppChecker PromotionButton(Transform canvas, GameObject host, string image, string link, int reward)
+    {
+        var t = UiTheme.Current;
+        var picture = UiFactory.Image(canvas, "DownloadButton", Color.FromHex("#2B6CB0"), t.SmallRadius);
+        picture.GradientBottom = Color.FromHex("#1A3E73");
+        picture.BorderWidth = 2f;
+        picture.BorderColor = t.Highlight;
+        picture.RectTransform.Anchor(new Vector2(0f, 0f), new Vector2(300f, 110f), new Vector2(28f, 28f));
+        var title = UiFactory.Label(picture.Transform, "Title", "Try our rally game", t.SmallSize, TextAnchor.MiddleCenter, bold: true);
+        title.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(280f, 36f), new Vector2(0f, -14f));
+        var gift = UiFactory.Label(picture.Transform, "Reward", "+" + reward.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " coins",
+            t.HeadingSize, TextAnchor.MiddleCenter, bold: true, color: t.Warning);
+        gift.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(280f, 48f), new Vector2(0f, 14f));
+        var checker = host.AddComponent(new DownloadAppChecker { Image = image, Link = link, AddMoneyValue = reward, DownloadButton = picture.GameObject });
+        var button = picture.GameObject.AddComponent<Button>();
+        button.TargetGraphic = picture;
+        button.Colors = t.ButtonColors;
+        button.OnClick.AddListener(checker.ButtonClick);
+        return checker;
+    }
+
+    /// <summary>The picture banner (bottom right) with the publisher's name until its picture arrives.</summary>
+    public static ImageDownload PictureBanner(Transform canvas, GameObject host)
+    {
+        var t = UiTheme.Current;
+        var picture = UiFactory.Image(canvas, "BannerButton", t.Card, t.SmallRadius);
+        picture.BorderWidth = 1.5f;
+        picture.BorderColor = t.CardBorder;
+        picture.RectTransform.Anchor(new Vector2(1f, 0f), new Vector2(300f, 110f), new Vector2(-28f, 80f));
+        var publisher = UiFactory.Label(picture.Transform, "Publisher", "More games by Velotrak Studio", t.SmallSize, TextAnchor.MiddleCenter, bold: true);
+        publisher.Wrap = true;
+        publisher.RectTransform.Stretch(12, 8, 12, 8);
+        var light = UiFactory.Image(picture.Transform, "ImageLight", new Color(1f, 1f, 1f, 0.12f), t.SmallRadius);
+        light.RaycastTarget = false;
+        var banner = host.AddComponent(new ImageDownload
+        {
+            DownloadButton = picture.GameObject, DownloadButtonImage = picture, publisherText = publisher, ImageLight = light.GameObject,
+        });
+        var button = picture.GameObject.AddComponent<Button>();
+        button.TargetGraphic = picture;
+        button.Colors = t.ButtonColors;
+        button.OnClick.AddListener(banner.ButtonClick);
+        return banner;
+    }
 }

@@ -55,6 +55,10 @@ public static class ServicesDemoScene
             b.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(520f, 56f), new Vector2(0f, -i * 66f));
         }
 
+        var promotions = new GameObject("Promotions");
+        ServicePanels.PromotionButton(canvas.Transform, promotions, "", "", 10000);
+        ServicePanels.PictureBanner(canvas.Transform, promotions);
+
         var host = new GameObject("Rate Dialog");
         var rate = ServicePanels.RatePanel(canvas.Transform, host);
         new GameObject("Services Demo").AddComponent(new ServicesDemo
