@@ -2,8 +2,10 @@ using System.Numerics;
 using Velotrak.Game.Data;
 using Velotrak.Game.Services;
 using Velotrak.Game.Vehicle;
+using Velotrak.Platform.Audio;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Physics;
+using Velotrak.Platform.UI;
 
 namespace Velotrak.Game.Highway;
 
@@ -122,6 +124,68 @@ public sealed class TW_PlayerHandler : Component
         if (comboTime >= ComboTimeout) combo = 0;
     }
 
+    /// <summary>Points of a near miss at this combo: 100, then combo / 1.5 hundreds, at most 2000.</summary>
+    public static float NearMissBonus(int combo)
+    {
+        float q = combo / 1.5f;
+        return q < 1f ? 100f : MathF.Min(q, 20f) * 100f;
+    }
+
+    /// <summary>
+    /// One side of the near-miss step. A traffic car in the ray is remembered; when the ray comes
+    /// up empty again while the car is faster than the gain-score speed, that car was a near miss.
+    /// Returns the bonus scored, or 0.
+    /// </summary>
+    internal float NearMissSide(ref string? remembered, GameObject? hitCar, GameObject? label)
+    {
+        if (hitCar != null)
+        {
+            remembered = hitCar.Name;
+            return 0f;
+        }
+        float bonus = 0f;
+        if (remembered != null && speed > minimumSpeedForGainScore)
+        {
+            nearMisses++;
+            combo++;
+            comboTime = 0f;
+            if (combo >= maxCombo) maxCombo = combo;
+            PlayNearMissSound();
+            bonus = NearMissBonus(combo);
+            score += bonus;
+            ShowNearMissLabel(label, bonus);
+        }
+        remembered = null;
+        return bonus;
+    }
+
+    void PlayNearMissSound()
+    {
+        string? clipName = _settings?.nearMissAudioClip;
+        if (string.IsNullOrEmpty(clipName)) return;
+        var clip = AudioSystem.Library.Find(clipName);
+        VDKCreateAudioSource.NewAudioSource(GameObject, clip?.Name ?? clipName, 0f, 0f, 1f, clip,
+            loop: false, playNow: true, destroyAfterFinished: true);
+    }
+
+    /// <summary>What the pop-up label of a near miss reads: "+ 133" for a combo of two.</summary>
+    public static string NearMissLabelText(float bonus) => "+ " + bonus.ToString("F0");
+
+    /// <summary>Shows that side's pop-up with the bonus and replays its pop-up animation.</summary>
+    static void ShowNearMissLabel(GameObject? label, float bonus)
+    {
+        if (label == null) return;
+        label.SetActive(true);
+        var text = label.GetComponentInChildren<Text>();
+        if (text != null) text.SetNumber(bonus, "F0", "+ ", null);
+        var animator = label.GetComponentInChildren<UiAnimator>();
+        string? clip = animator?.CurrentClip ?? (animator?.Find(NearMissPopUpClip) != null ? NearMissPopUpClip : null);
+        if (animator != null && clip != null) animator.Play(clip);
+    }
+
+    /// <summary>Name of the pop-up animation of the near-miss labels.</summary>
+    public const string NearMissPopUpClip = "PopUp";
+
     void BombStep(TW_GamePlayHandler run, float dt)
     {
         if (speed > BombArmingSpeed)
@@ -145,14 +209,19 @@ public sealed class TW_PlayerHandler : Component
         }
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => Collide(collision.RelativeVelocity, collision.GameObject);
+
+    /// <summary>
+    /// A contact began. Any contact breaks the combo; a hard one with traffic costs bomb health or
+    /// ends the drive (with an extra life on offer while a video is ready and fewer than two were offered).
+    /// </summary>
+    internal void Collide(Vector3 relativeVelocity, GameObject? other)
     {
         combo = 0;
         // Once the car is frozen (a crash is being settled) further knocks change nothing.
         if (gameOver || _settings == null) return;
-        float impact = collision.RelativeVelocity.Length();
+        float impact = relativeVelocity.Length();
         if (impact < _settings._minimumCollisionForGameOver) return;
-        var other = collision.GameObject;
         if (other == null || (1 << other.Layer) != _settings.trafficCarsLayer) return;
         var run = TW_GamePlayHandler.Instance;
         if (run == null || run.RunEnded) return;

@@ -15,13 +15,13 @@ internal static class ShaderSources
         uniform vec4 lightColor[16]; // rgb colour times intensity, w 0 point / 1 spot
         uniform vec4 lightDir[16];   // xyz beam direction, w cosine of the half cone
 
-        vec3 lampLight(int i, vec3 pos, vec3 n, vec3 v, float shininess, float specStrength)
+        vec3 lampLight(int i, vec3 pos, vec3 n, vec3 v, float shininess, float specStrength, inout vec3 specAcc)
         {
             vec3 toL = lightPos[i].xyz - pos;
             float d2 = dot(toL, toL);
             float r = lightPos[i].w;
             float fall = clamp(1.0 - d2 / (r * r), 0.0, 1.0);
-            fall *= fall;
+            fall = fall * fall / (1.0 + d2 * 0.01);
             if (fall <= 0.0) return vec3(0.0);
             vec3 l = toL * inversesqrt(max(d2, 1e-6));
             if (lightColor[i].w > 0.5) {
@@ -32,7 +32,8 @@ internal static class ShaderSources
             float diff = max(dot(n, l), 0.0);
             vec3 h = normalize(l + v);
             float spec = pow(max(dot(n, h), 0.0), shininess) * specStrength;
-            return lightColor[i].rgb * fall * (diff + spec);
+            specAcc += lightColor[i].rgb * fall * spec;
+            return lightColor[i].rgb * fall * diff;
         }
         """;
 
@@ -64,8 +65,9 @@ internal static class ShaderSources
             fragColor = vertexColor;
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             vec3 acc = vec3(0.0);
+            vec3 unused = vec3(0.0);
             vec3 v = normalize(camPos - fragPos);
-            for (int i = vertexLights.x; i < vertexLights.y; i++) acc += lampLight(i, fragPos, fragNormal, v, 16.0, 0.0);
+            for (int i = vertexLights.x; i < vertexLights.y; i++) acc += lampLight(i, fragPos, fragNormal, v, 16.0, 0.0, unused);
             vertLight = acc;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -144,7 +146,8 @@ internal static class ShaderSources
             for (int i = 0; i < pixelLights; i++) {
                 vec3 toL = lightPos[i].xyz - fragPos;
                 float d2 = dot(toL, toL);
-                if (d2 < lightPos[i].w * lightPos[i].w) light += lampLight(i, fragPos, n, v, shininess, specStrength);
+                // Lamps get a broader highlight so wet asphalt shows long glints under them.
+                if (d2 < lightPos[i].w * lightPos[i].w) light += lampLight(i, fragPos, n, v, shininess * 0.3, specStrength * (1.0 + wet * 2.0), spec);
             }
             light += vertLight;
             for (int p = 0; p < projectorCount; p++) {
@@ -257,9 +260,9 @@ internal static class ShaderSources
             if (r >= 1.0) discard;
             float a;
             if (flare) {
-                float halo = pow(1.0 - r, 2.2);
-                float core = smoothstep(0.28, 0.0, r);
-                a = halo * 0.75 + core;
+                float halo = pow(1.0 - r, 2.0);
+                float core = smoothstep(0.3, 0.0, r);
+                a = halo * 0.9 + core;
                 finalColor = vec4((fragColor.rgb * a + vec3(core * 0.6)) * fragColor.a, 1.0);
                 return;
             }

@@ -215,9 +215,20 @@ public sealed unsafe class RaylibUiModule : IDesktopModule
 
     void DrawTexture(in UiDrawCommand c)
     {
-        if (c.Texture == null || c.Width <= 0f || c.Height <= 0f) return;
-        var tex = Upload(c.Texture);
-        var src = new Rectangle(c.U0 * tex.Width, c.V0 * tex.Height, (c.U1 - c.U0) * tex.Width, (c.V1 - c.V0) * tex.Height);
+        if (c.Texture == null && c.Picture == null || c.Width <= 0f || c.Height <= 0f) return;
+        Texture2D tex;
+        Rectangle src;
+        if (c.Texture != null)
+        {
+            tex = Upload(c.Texture);
+            src = new Rectangle(c.U0 * tex.Width, c.V0 * tex.Height, (c.U1 - c.U0) * tex.Width, (c.V1 - c.V0) * tex.Height);
+        }
+        else
+        {
+            // Rendering textures keep their bottom row first: a negative height flips them upright.
+            tex = Rendering.GpuTexture.For(c.Picture!);
+            src = new Rectangle(c.U0 * tex.Width, (1f - c.V1) * tex.Height, (c.U1 - c.U0) * tex.Width, -(c.V1 - c.V0) * tex.Height);
+        }
         var dst = new Rectangle(c.X + c.Width * 0.5f, c.Y + c.Height * 0.5f, c.Width, c.Height);
         Raylib.DrawTexturePro(tex, src, dst, new Vector2(c.Width * 0.5f, c.Height * 0.5f), c.Rotation, Rl(c.Color));
     }

@@ -110,6 +110,8 @@ public sealed class ParticleSystem : Component, IRenderListItem
     /// <summary>Seconds one cycle lasts when not looping.</summary>
     public float Duration { get; set; } = 5f;
     public bool PlayOnAwake { get; set; } = true;
+    /// <summary>On start, simulate one lifetime so the effect is already in full flow.</summary>
+    public bool Prewarm { get; set; }
 
     public bool IsPlaying { get; private set; }
     public bool IsEmitting => IsPlaying && Emission.Enabled;
@@ -124,6 +126,13 @@ public sealed class ParticleSystem : Component, IRenderListItem
     protected override void Start()
     {
         if (PlayOnAwake && !_controlled) Play();
+        if (Prewarm && IsPlaying)
+        {
+            // Start as if it had been running a whole lifetime (weather already falling).
+            const int steps = 20;
+            float dt = StartLifetime / steps;
+            for (int i = 0; i < steps; i++) Simulate(dt);
+        }
     }
 
     protected override void OnEnable()

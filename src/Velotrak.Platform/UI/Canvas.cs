@@ -31,6 +31,12 @@ public sealed class Canvas : Component
 
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
 
+    /// <summary>A window point (pixels, origin bottom-left, y up) in canvas units.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;
+
+    /// <summary>A canvas point in window pixels (origin bottom-left, y up).</summary>
+    public Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor;
+
     /// <summary>Sets the window size in pixels; returns the scale.</summary>
     public float Resize(int width, int height)
     {

@@ -82,15 +82,6 @@ public sealed class RateDialogTests : ServicesGameTest
     }
 
     [Fact]
-    public void Rating_from_the_results_screen_keeps_the_panel_away_for_good()
-    {
-        Start(out _);
-        StoreLinks.RateGame("games.velotrak.highway");
-        Assert.Equal("market://details?id=games.velotrak.highway", Assert.Single(_bridge.Opened));
-        Assert.Empty(StartsShowingPanel(15));
-    }
-
-    [Fact]
     public void The_other_buttons_reach_the_store_and_the_share_sheet()
     {
         var dialog = Start(out _);

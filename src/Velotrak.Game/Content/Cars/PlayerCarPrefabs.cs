@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velotrak.Game.Data;
 using Velotrak.Game.Highway;
 using Velotrak.Game.Vehicle;
@@ -7,42 +8,127 @@ using Velotrak.Platform.Physics;
 namespace Velotrak.Game.Content.Cars;
 
 /// <summary>
-/// The highway player cars as templates, under the names the car catalogue uses. Each is a root
-/// object with its rigid body, controller and scoring; the Bomb-mode van carries the bomb.
+/// The highway player cars as templates, under the names the car catalogue uses: each is a car
+/// model with its rigid body, body colliders (tagged "PlayerCollider"), four wheel colliders at the
+/// model's wheels, a centre-of-mass marker, the controller tuned for that car, the camera mounts and
+/// the run's scoring component. The Bomb-mode van carries the bomb.
 /// </summary>
 public static class PlayerCarPrefabs
 {
+    public const string Hatchback = "TW_Hatchback";
+    public const string Sedan = "TW_Sedan";
+    public const string Coupe = "TW_Coupe";
+    public const string Muscle = "TW_Muscle";
+    public const string Roadster = "TW_Roadster";
+    public const string Supercar = "TW_Supercar";
+    public const string Hypercar = "TW_Hypercar";
     public const string BombVan = "TW_BombVan";
 
-    public static readonly string[] Names =
-        ["TW_Hatchback", "TW_Sedan", "TW_Coupe", "TW_Muscle", "TW_Roadster", "TW_Supercar", "TW_Hypercar"];
+    /// <summary>The catalogue's cars, cheapest first.</summary>
+    public static readonly string[] Names = [Hatchback, Sedan, Coupe, Muscle, Roadster, Supercar, Hypercar];
 
     public static void RegisterAll()
     {
-        foreach (string name in Names)
+        foreach (var tuning in CarCatalogueTuning.All)
         {
-            string n = name;
-            Prefab.Register(n, () => BuildCar(n));
+            var t = tuning;
+            Prefab.Register(t.Name, () => Build(t));
         }
-        Prefab.Register(BombVan, BuildBombVan);
     }
 
-    static GameObject BuildCar(string name)
+    /// <summary>Builds one car from its tuning.</summary>
+    public static GameObject Build(CarTuning t)
     {
-        var root = new GameObject(name);
-        root.AddComponent(new Rigidbody { Mass = 1350f });
-        root.AddComponent<VDKCarControllerV2>();
+        var model = CarModels.Build(t);
+        var root = model.Root;
+        root.Name = t.Name;
+
+        var rigid = root.AddComponent<Rigidbody>();
+        rigid.Mass = t.Mass;
+        rigid.Drag = 0f;
+        rigid.AngularDrag = 0.05f;
+
+        // Body colliders: the lower body and the cabin.
+        var body = Child(root, "Body Collider", Vector3.Zero);
+        body.Tag = HighwayLayers.PlayerColliderTag;
+        var lower = body.AddComponent<BoxCollider>();
+        lower.Center = model.LowerBox.Center;
+        lower.Size = model.LowerBox.Size;
+        var cabin = Child(root, "Cabin Collider", Vector3.Zero);
+        cabin.Tag = HighwayLayers.PlayerColliderTag;
+        var cab = cabin.AddComponent<BoxCollider>();
+        cab.Center = model.CabinBox.Center;
+        cab.Size = model.CabinBox.Size;
+
+        var com = Child(root, "COM", new Vector3(0f, t.CenterOfMassHeight, model.AxleMidZ));
+        rigid.CenterOfMass = com.Transform.LocalPosition;
+
+        var colliders = Child(root, "Wheel Colliders", Vector3.Zero);
+        var wheels = new WheelCollider[4];
+        for (int i = 0; i < 4; i++) wheels[i] = Wheel(colliders, model.Wheels[i], t);
+
+        var cockpit = Child(root, "Cockpit Camera", model.CockpitPoint);
+        cockpit.AddComponent<VDKCockpitCamera>();
+        var wheelCam = Child(root, "Wheel Camera", model.WheelCameraPoint);
+        wheelCam.Transform.LocalRotation = Rot.Euler(4f, 0f, 0f);
+        wheelCam.AddComponent<VDKWheelCamera>();
+        root.AddComponent(new VDKCarCameraConfig { distance = t.CameraDistance, height = t.CameraHeight });
+
+        // The controller comes last, with its stored values, so its creation sees the whole car.
+        root.AddComponent(new VDKCarControllerV2
+        {
+            FrontLeftWheelCollider = wheels[0],
+            FrontRightWheelCollider = wheels[1],
+            RearLeftWheelCollider = wheels[2],
+            RearRightWheelCollider = wheels[3],
+            FrontLeftWheelTransform = model.Wheels[0],
+            FrontRightWheelTransform = model.Wheels[1],
+            RearLeftWheelTransform = model.Wheels[2],
+            RearRightWheelTransform = model.Wheels[3],
+            _wheelTypeChoise = t.Drive,
+            engineTorque = t.EngineTorque,
+            brake = t.Brake,
+            maxspeed = t.MaxSpeed,
+            totalGears = t.Gears,
+            steerAngle = t.SteerAngle,
+            highspeedsteerAngle = t.HighSpeedSteerAngle,
+            antiRoll = t.AntiRoll,
+            downForce = t.DownForce,
+            COM = com.Transform,
+            chassis = model.Chassis,
+        });
         root.AddComponent<TW_PlayerHandler>();
+        if (t.Name == BombVan)
+        {
+            var bomb = Child(root, "Bomb", new Vector3(0f, model.RoofY + 0.1f, model.AxleMidZ - 0.6f));
+            bomb.AddComponent<TW_Bomb>();
+        }
         return root;
     }
 
-    static GameObject BuildBombVan()
+    static WheelCollider Wheel(GameObject parent, Transform model, CarTuning t)
     {
-        var root = BuildCar(BombVan);
-        var bomb = new GameObject("Bomb");
-        bomb.Transform.SetParent(root.Transform, false);
-        bomb.Transform.LocalPosition = new System.Numerics.Vector3(0f, 1.9f, -0.6f);
-        bomb.AddComponent<TW_Bomb>();
-        return root;
+        // The collider's centre is the wheel centre with the suspension fully compressed: half the
+        // travel above where the model shows the wheel, so the car rests near its modelled height.
+        Vector3 p = model.LocalPosition;
+        var o = Child(parent, model.GameObject.Name + " Collider", new Vector3(p.X, p.Y + t.SuspensionDistance * 0.5f, p.Z));
+        var w = o.AddComponent<WheelCollider>();
+        w.Radius = t.WheelRadius;
+        w.SuspensionDistance = t.SuspensionDistance;
+        w.SuspensionSpring = new JointSpring(t.Spring, t.Damper, 0.5f);
+        w.ForceAppPointDistance = 0.2f;
+        w.Mass = 100f;
+        w.WheelDampingRate = 1f;
+        w.ForwardFriction = new WheelFrictionCurve(0.4f, 1f, 0.8f, 1f, 2f);
+        w.SidewaysFriction = new WheelFrictionCurve(0.2f, t.SideGrip, 0.5f, 1f, 2f);
+        return w;
+    }
+
+    static GameObject Child(GameObject parent, string name, Vector3 local)
+    {
+        var o = new GameObject(parent.World, name);
+        o.Transform.SetParent(parent.Transform, false);
+        o.Transform.LocalPosition = local;
+        return o;
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Velotrak.Game.Content.Road;
+using Velotrak.Game.Content.Traffic;
 using Velotrak.Game.Data;
 using Velotrak.Game.Highway;
 using Velotrak.Game.Services;
@@ -23,8 +25,8 @@ public static class HighwayLevelScene
         // The ad manager of a directly opened level; the menu's survivor replaces it otherwise.
         new GameObject("Ads").AddComponent<Ads>();
 
-        var camera = new GameObject("Main Camera") { Tag = HighwayLayers.MainCameraTag };
-        camera.Transform.SetPositionAndRotation(SpawnPosition + new Vector3(0f, 2.6f, -6.5f), Rot.Euler(new Vector3(10f, 0f, 0f)));
+        HighwayEnvironment.Apply(dayOrNight);
+        HighwayEnvironment.MainCamera(SpawnPosition);
 
         var spawn = new GameObject("SpawnLocation");
         spawn.Transform.Position = SpawnPosition;
@@ -39,8 +41,10 @@ public static class HighwayLevelScene
             lines[i] = line.Transform;
         }
 
-        new GameObject("TW_RoadPooling").AddComponent<TW_RoadPooling>();
-        new GameObject("TW_TrafficPooling").AddComponent(new TW_TrafficPooling { lines = lines });
+        HighwayRoad.Build(dayOrNight);
+        new GameObject("TW_TrafficPooling").AddComponent(new TW_TrafficPooling { lines = lines, trafficCars = TrafficCarPrefabs.PoolEntries() });
+        CarCamera.AttachTo(World.Current.FindWithTag(HighwayLayers.MainCameraTag));
+        Autopilot.AddIfRequested(LaunchOptions.Current);
 
         var hud = HighwayHud.Build();
         var controller = new GameObject("TW_GamePlayHandler");

@@ -2,6 +2,7 @@ using Velotrak.Game.Highway;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Input;
 using Velotrak.Platform.Storage;
+using Velotrak.Platform.UI;
 
 namespace Velotrak.Game.Content.Scenes;
 
@@ -26,6 +27,8 @@ public sealed class PlaceholderMenu : Component
 
     protected override void Awake()
     {
+        // This menu reads the arrows and Enter itself; the widgets take only the pointer.
+        UiSystem.Of(GameObject.World).FocusScope = Transform;
         Time.TimeScale = 1f;
         level = Math.Clamp(Prefs.GetInt(SelectedLevelIndexKey, 1), 1, LevelNames.Length);
         mode = Math.Clamp(Prefs.GetInt(TW_GamePlayHandler.SelectedModeIndexKey, 0), 0, ModeNames.Length - 1);

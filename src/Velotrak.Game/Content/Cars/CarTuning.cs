@@ -1,0 +1,54 @@
+using Velotrak.Game.Vehicle;
+using Velotrak.Platform.Core;
+
+namespace Velotrak.Game.Content.Cars;
+
+/// <summary>
+/// What makes one highway car drive like itself: its size and wheel placement, its mass and centre
+/// of mass, and the controller values a designer would store on it. Up the price ladder the cars get
+/// more torque for their weight, a higher top speed, stronger brakes, a wider track and a lower
+/// centre of mass.
+/// </summary>
+public sealed record CarTuning
+{
+    public required string Name { get; init; }
+
+    /// <summary>Factory paint of the body.</summary>
+    public Color Paint { get; init; } = new(0.8f, 0.1f, 0.1f);
+
+    // Body and wheels (metres). The car's origin is on the ground under the middle of the wheelbase.
+    public float Length { get; init; } = 4.3f;
+    public float Width { get; init; } = 1.8f;
+    public float Height { get; init; } = 1.45f;
+    public float Wheelbase { get; init; } = 2.6f;
+    public float Track { get; init; } = 1.55f;
+    public float WheelRadius { get; init; } = 0.33f;
+    public float RideHeight { get; init; } = 0.15f;
+
+    // Mass (kg) and the height of the centre of mass above the ground (m).
+    public float Mass { get; init; } = 1300f;
+    public float CenterOfMassHeight { get; init; } = 0.45f;
+
+    // Controller values.
+    public VDKCarControllerV2.WheelType Drive { get; init; } = VDKCarControllerV2.WheelType.RWD;
+    public float EngineTorque { get; init; } = 3000f;
+    public float MaxSpeed { get; init; } = 220f;
+    public float Brake { get; init; } = 4000f;
+    public int Gears { get; init; } = 6;
+    public float SteerAngle { get; init; } = 40f;
+    public float HighSpeedSteerAngle { get; init; } = 10f;
+    public float AntiRoll { get; init; } = 1500f;
+    public float DownForce { get; init; } = 25f;
+
+    // Tyre grip: the sideways friction curve's peak value (the forward curve is shared).
+    public float SideGrip { get; init; } = 1.5f;
+
+    // Suspension.
+    public float Spring { get; init; } = 50000f;
+    public float Damper { get; init; } = 3500f;
+    public float SuspensionDistance { get; init; } = 0.15f;
+
+    /// <summary>Chase camera distance and height for this car's size.</summary>
+    public float CameraDistance { get; init; } = 6.5f;
+    public float CameraHeight { get; init; } = 2.2f;
+}

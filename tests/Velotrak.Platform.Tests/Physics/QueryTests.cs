@@ -1,0 +1,170 @@
+using System.Numerics;
+using Velotrak.Platform.Core;
+using Velotrak.Platform.Physics;
+using PhysicsApi = Velotrak.Platform.Physics.Physics;
+
+namespace Velotrak.Platform.Tests.Physics;
+
+public sealed class QueryTests
+{
+    static GameObject Box(World world, string name, Vector3 position, int layer = 0, bool trigger = false)
+    {
+        var o = new GameObject(world, name) { Layer = layer };
+        o.Transform.Position = position;
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = trigger;
+        return o;
+    }
+
+    [Fact]
+    public void Raycast_mask_skips_other_layers_and_triggers_only_when_asked()
+    {
+        using var world = new World();
+        Box(world, "Sensor", new Vector3(0f, 0f, 3f), layer: 9, trigger: true);
+        Box(world, "Near", new Vector3(0f, 0f, 5f), layer: 8);
+        Box(world, "Far", new Vector3(0f, 0f, 10f), layer: 9);
+        Vector3 o = Vector3.Zero, d = Vector3.UnitZ;
+
+        Assert.True(PhysicsApi.Raycast(o, d, out var hit, 100f, 1 << 8 | 1 << 9, QueryTriggerInteraction.Ignore));
+        Assert.Equal("Near", hit.Collider!.Name);
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.Equal(new Vector3(0f, 0f, 4.5f), hit.Point);
+        Assert.Equal(-1f, hit.Normal.Z, 3);
+
+        Assert.True(PhysicsApi.Raycast(o, d, out hit, 100f, 1 << 9, QueryTriggerInteraction.Ignore));
+        Assert.Equal("Far", hit.Collider!.Name);
+        Assert.True(PhysicsApi.Raycast(o, d, out hit, 100f, 1 << 9, QueryTriggerInteraction.Collide));
+        Assert.Equal("Sensor", hit.Collider!.Name);
+        Assert.True(hit.Collider.IsTrigger);
+        Assert.False(PhysicsApi.Raycast(o, d, out _, 4f, 1 << 8));
+        Assert.False(PhysicsApi.Raycast(o, d, out _, 100f, 1 << 10));
+
+        var all = new RaycastHit[8];
+        int n = PhysicsApi.RaycastNonAlloc(o, d, all, 100f, -1, QueryTriggerInteraction.Collide);
+        Assert.Equal(new[] { "Sensor", "Near", "Far" }, all.Take(n).Select(h => h.Collider!.Name));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            PhysicsApi.Raycast(o, d, out hit, 100f, 1 << 8 | 1 << 9, QueryTriggerInteraction.Ignore);
+            PhysicsApi.RaycastNonAlloc(o, d, all, 100f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Ray_starting_inside_a_shape_sees_what_lies_beyond_it()
+    {
+        using var world = new World();
+        Box(world, "Around", Vector3.Zero);
+        Box(world, "Ahead", new Vector3(0f, 0f, 4f));
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 10f));
+        Assert.Equal("Ahead", hit.Collider!.Name);
+    }
+
+    [Fact]
+    public void Mesh_is_solid_from_its_front_side_only()
+    {
+        using var world = new World();
+        var o = new GameObject(world, "Road");
+        var mesh = o.AddComponent<MeshCollider>();
+        // Counter-clockwise seen from above: the top is the front.
+        mesh.SetMesh(new[] { new Vector3(-5, 0, -5), new Vector3(-5, 0, 5), new Vector3(5, 0, 5), new Vector3(5, 0, -5) },
+            new[] { 0, 1, 2, 0, 2, 3 });
+        Assert.True(PhysicsApi.Raycast(new Vector3(2, 2, -1), -Vector3.UnitY, out var hit, 5f));
+        Assert.Equal(2f, hit.Distance, 3);
+        Assert.Equal(1f, hit.Normal.Y, 3);
+        Assert.InRange(hit.TriangleIndex, 0, 1);
+        Assert.False(PhysicsApi.Raycast(new Vector3(2, -2, -1), Vector3.UnitY, out _, 5f));
+        Assert.Equal(new Vector3(1, 0, 1), mesh.ClosestPoint(new Vector3(1, 3, 1)));
+        Assert.Equal(new Vector3(0, 0, 0), mesh.Bounds.Center);
+    }
+
+    [Fact]
+    public void Moving_a_kinematic_object_teleports_its_body()
+    {
+        using var world = new World();
+        var o = Box(world, "Crate", new Vector3(0f, 0f, 5f));
+        var rb = o.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        world.Frame(0.02f);
+        o.Transform.Position = new Vector3(20f, 0f, 5f);
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 10f));
+        Assert.True(PhysicsApi.Raycast(new Vector3(20f, 0f, 0f), Vector3.UnitZ, out var hit, 10f));
+        Assert.Same(rb, hit.Rigidbody);
+        world.Frame(0.02f);
+        Assert.Equal(new Vector3(20f, 0f, 5f), o.Transform.Position);
+    }
+
+    [Fact]
+    public void Deactivated_object_has_no_body_and_returns_where_it_was_moved()
+    {
+        using var world = new World();
+        var o = Box(world, "Car", new Vector3(0f, 0f, 5f));
+        var rb = o.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var child = new GameObject(world, "Cabin");
+        child.Transform.SetParent(o.Transform, false);
+        child.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        child.AddComponent<SphereCollider>();
+        world.Frame(0.02f);
+        Assert.True(PhysicsApi.Raycast(new Vector3(0f, 2f, 0f), Vector3.UnitZ, out var hit, 10f));
+        Assert.Same(rb, hit.Rigidbody);
+        Assert.Same(o.Transform, hit.Transform);
+
+        o.SetActive(false);
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 10f));
+        Assert.False(PhysicsApi.Raycast(new Vector3(0f, 2f, 0f), Vector3.UnitZ, out _, 10f));
+        o.Transform.Position = new Vector3(0f, 0f, 8f);
+        o.SetActive(true);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 10f));
+        Assert.Equal(7.5f, hit.Distance, 3);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+    }
+
+    [Fact]
+    public void Ignored_layer_pair_passes_through_while_others_collide()
+    {
+        int a = LayerMask.Register("PhysicsTestA"), b = LayerMask.Register("PhysicsTestB");
+        try
+        {
+            PhysicsApi.IgnoreLayerCollision(a, b);
+            using var scene = new PhysicsScene();
+            scene.Ground.Layer = b;
+            var ball = new GameObject(scene.World, "Ball") { Layer = a };
+            ball.Transform.Position = new Vector3(0f, 2f, 0f);
+            ball.AddComponent<Rigidbody>();
+            ball.AddComponent<SphereCollider>();
+            scene.Run(1.5f);
+            Assert.True(ball.Transform.Position.Y < -1f, "fell through the ignored layer");
+            Assert.Equal(LayerMask.GetMask("PhysicsTestA", "PhysicsTestB"), 1 << a | 1 << b);
+            Assert.Equal(a, LayerMask.NameToLayer("PhysicsTestA"));
+        }
+        finally
+        {
+            PhysicsApi.IgnoreLayerCollision(a, b, false);
+        }
+    }
+
+    [Fact]
+    public void Overlap_and_bounds_find_touching_colliders()
+    {
+        using var world = new World();
+        var near = Box(world, "Near", new Vector3(1f, 0f, 0f));
+        Box(world, "Away", new Vector3(10f, 0f, 0f));
+        var found = new Collider[4];
+        int n = PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 0.7f, found);
+        Assert.Equal(1, n);
+        Assert.Equal("Near", found[0].Name);
+        Assert.Equal(0, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 0.4f, found));
+        Assert.Equal(2, PhysicsApi.OverlapBoxNonAlloc(new Vector3(5f, 0f, 0f), new Vector3(5f, 1f, 1f), found, Quaternion.Identity));
+        var box = near.GetComponent<BoxCollider>()!;
+        Assert.Equal(new Vector3(0.5f, 0f, 0f), box.ClosestPoint(new Vector3(-3f, 0f, 0f)));
+        near.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        Assert.Equal(MathF.Sqrt(2f) / 2f, box.Bounds.Extents.X, 4);
+        var b = new Bounds(Vector3.Zero, new Vector3(2f));
+        b.Encapsulate(new Vector3(3f, 0f, 0f));
+        Assert.Equal(new Vector3(3f, 1f, 1f), b.Max);
+        Assert.True(b.Contains(new Vector3(2.5f, 0f, 0f)));
+        Assert.True(b.Intersects(new Bounds(new Vector3(4f, 0f, 0f), new Vector3(2.5f))));
+    }
+}
