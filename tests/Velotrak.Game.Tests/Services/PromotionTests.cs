@@ -245,8 +245,8 @@ public sealed class ResultsRateTests : ServicesGameTest
 
     [Theory]
     [InlineData("games.velotrak.highway", "https://store.velotrak.example/app?id=games.velotrak.highway")]
-    [InlineData("evil id; rm -rf ~", null)]
-    public void Rating_from_the_results_opens_only_a_well_formed_store_page_and_ends_the_rate_panel(string saved, string? opened)
+    [InlineData("evil id; rm -rf ~", "https://store.velotrak.example/app?id=games.velotrak.highway")]
+    public void Rating_from_the_results_opens_only_a_well_formed_store_page_and_ends_the_rate_panel(string saved, string opened)
     {
         var launcher = new Launcher();
         PlatformServices.NativeBridge = new DesktopNativeBridge(new MemoryClipboard(), PlatformServices.Notices,
@@ -259,7 +259,7 @@ public sealed class ResultsRateTests : ServicesGameTest
         run.OnGameOver();
         World.Frame(0.1f);
         run.gameoverCanvas!.GetComponent<TW_Scoreboard>()!.Rate();
-        Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, launcher.Opened);
+        Assert.Equal(new[] { opened }, launcher.Opened); // a tampered saved id gives way to the game's own
         Assert.Equal(RateDialog.Rated, Prefs.GetInt(RateDialog.RateDialogKey));
         Assert.Empty(StartsOfTheRatePanel());
     }
