@@ -92,3 +92,19 @@ public sealed class RateDialogTests : ServicesGameTest
         Assert.Equal("Download this FREE game: \nhttps://store.velotrak.example/app?id=games.velotrak.highway", Assert.Single(_bridge.Shared));
     }
 }
+
+public sealed class PlatformDefinesTests : ServicesGameTest
+{
+    [Fact]
+    public void More_games_searches_the_publisher_and_rating_opens_the_page_and_marks_it_rated()
+    {
+        var bridge = new RecordingBridge();
+        PlatformServices.NativeBridge = bridge;
+        var defines = new GameObject("Defines").AddComponent(new PlatformDefines { packageName = "games.velotrak.highway", publisherName = "Velotrak Studio" });
+        defines.MoreGames();
+        Assert.False(Prefs.HasKey(PlatformDefines.RatedKey));
+        defines.RateUs();
+        Assert.Equal(new[] { "market://search?q=pub:Velotrak Studio", "market://details?id=games.velotrak.highway" }, bridge.Opened);
+        Assert.Equal(1, Prefs.GetInt(PlatformDefines.RatedKey));
+    }
+}
