@@ -3,7 +3,7 @@ using Velotrak.Platform.Desktop;
 
 namespace Velotrak;
 
-/// <summary>Makes the desktop window front end and plugs in its modules (input, UI, audio).</summary>
+/// <summary>Makes the desktop window front end and plugs in its modules (input, UI, audio, services).</summary>
 internal static class FrontEnds
 {
     public static IFrontEnd? CreateWindow(LaunchOptions options, out string? error)
@@ -13,6 +13,7 @@ internal static class FrontEnds
         frontEnd.AddModule(new Velotrak.Platform.Desktop.Input.RaylibInputModule());
         frontEnd.AddModule(new Velotrak.Platform.Desktop.UI.RaylibUiModule());
         frontEnd.AddModule(new Velotrak.Platform.Desktop.Audio.RaylibAudioOutput());
+        frontEnd.AddModule(new Velotrak.Platform.Desktop.Services.DesktopServicesModule());
         return frontEnd;
     }
 }
