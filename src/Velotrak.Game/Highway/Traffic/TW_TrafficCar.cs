@@ -134,7 +134,7 @@ public sealed class TW_TrafficCar : Component
         return box;
     }
 
-    protected override void OnEnable() => TW_TrafficPooling.trafficCarNumber++;
+    protected override void OnEnable() => TW_TrafficPooling.CountIn();
 
     protected override void OnDisable() => TW_TrafficPooling.trafficCarNumber--;
 
