@@ -79,8 +79,12 @@ public sealed class ContactTests
         mover.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
         var moverCalls = mover.AddComponent<ContactRecorder>();
         scene.Run(0.1f);
-        rb.Velocity = new Vector3(0f, 0f, 10f);
-        scene.Run(2.5f);
+        if (kinematic) scene.Run(2.5f, () => rb.MovePosition(mover.Transform.Position + new Vector3(0f, 0f, 0.2f)));
+        else
+        {
+            rb.Velocity = new Vector3(0f, 0f, 10f);
+            scene.Run(2.5f);
+        }
 
         Assert.Equal(1, gateCalls.Count("tenter"));
         Assert.Equal(1, gateCalls.Count("texit"));
