@@ -330,6 +330,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                 continue;
             }
             if (target != null && c.Body == target) continue;
+            if (target == null && c.Body is { IsStatic: true }) continue; // already its own static body
             if (c.Body != null)
             {
                 var old = c.Body;
