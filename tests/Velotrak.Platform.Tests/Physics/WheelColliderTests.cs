@@ -122,7 +122,9 @@ public sealed class WheelColliderTests
         // A free front wheel turns with the road: rpm = v / r in revolutions per minute.
         Assert.Equal(car.Speed / 0.35f * 60f / (2f * MathF.PI), car.FL.Rpm, car.FL.Rpm * 0.02f);
 
+        // Coast back to exactly 100 km/h, then brake hard.
         car.Drive(0f);
+        scene.RunUntil(() => car.Speed <= 100f / 3.6f, 10f);
         car.Brake(4000f);
         Vector3 brakeStart = car.Root.Transform.Position;
         float brakeSpeed = car.Speed;
