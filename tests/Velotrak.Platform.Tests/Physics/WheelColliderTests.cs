@@ -122,7 +122,9 @@ public sealed class WheelColliderTests
         // A free front wheel turns with the road: rpm = v / r in revolutions per minute.
         Assert.Equal(car.Speed / 0.35f * 60f / (2f * MathF.PI), car.FL.Rpm, car.FL.Rpm * 0.02f);
 
+        // Coast back to exactly 100 km/h, then brake hard.
         car.Drive(0f);
+        scene.RunUntil(() => car.Speed <= 100f / 3.6f, 10f);
         car.Brake(4000f);
         Vector3 brakeStart = car.Root.Transform.Position;
         float brakeSpeed = car.Speed;
@@ -312,5 +314,48 @@ public sealed class WheelGroundTests
         Assert.True(car.FL.GetGroundHit(out var hit));
         Assert.Equal("Ground", hit.Collider!.Name);
         Assert.Equal(0f, hit.Point.Y, 3);
+    }
+}
+
+public sealed class RoadPieceTests
+{
+    [Fact]
+    public void Car_rolls_across_road_piece_seams_on_its_wheels_alone()
+    {
+        using var world = new World();
+        // Five 50 m mesh pieces end to end, like the endless road lays them.
+        var verts = new List<Vector3>();
+        var idx = new List<int>();
+        for (int r = 0; r <= 5; r++)
+        {
+            verts.Add(new Vector3(-8f, 0f, r * 10f));
+            verts.Add(new Vector3(8f, 0f, r * 10f));
+        }
+        for (int r = 0; r < 5; r++)
+        {
+            int a = r * 2;
+            idx.AddRange(new[] { a, a + 2, a + 3, a, a + 3, a + 1 });
+        }
+        for (int p = 0; p < 5; p++)
+        {
+            var piece = new GameObject(world, "Road");
+            piece.Transform.Position = new Vector3(0f, 0f, p * 50f - 10f);
+            piece.AddComponent<MeshCollider>().SetMesh(verts.ToArray(), idx.ToArray());
+        }
+        var car = new TestCar(world, new Vector3(0f, 0.45f, 0f));
+        var calls = car.Root.AddComponent<ContactRecorder>();
+        for (int i = 0; i < 50; i++) world.Frame(0.02f);
+        car.Body.Velocity = new Vector3(0f, 0f, 30f);
+        int airborne = 0;
+        for (int i = 0; i < 800 && car.Root.Transform.Position.Z < 225f; i++)
+        {
+            world.Frame(0.02f);
+            foreach (var w in car.Wheels)
+                if (!w.IsGrounded) airborne++;
+        }
+        Assert.True(car.Root.Transform.Position.Z > 200f, $"at {car.Root.Transform.Position}, {car.Body.Velocity}, airborne {airborne}");
+        Assert.Equal(0, airborne);
+        Assert.DoesNotContain(calls.Calls, c => c.kind == "enter");
+        Assert.True(MathF.Abs(car.Body.Velocity.Y) < 0.05f);
     }
 }
