@@ -2,6 +2,7 @@ using Velotrak.Game.Data;
 using Velotrak.Game.Vehicle;
 using Velotrak.Platform.Audio;
 using Velotrak.Platform.Core;
+using Velotrak.Platform.Rendering;
 
 namespace Velotrak.Game.Highway;
 
@@ -15,8 +16,8 @@ public sealed class TW_Bomb : Component
 
     public TW_PlayerHandler? handler;
 
-    /// <summary>Brightness of the bomb's lamp, 0..1 (the lamp itself is drawn from it).</summary>
-    public float bombLightIntensity;
+    /// <summary>The lamp on the bomb (the first light among its children).</summary>
+    public Light? bombLight;
 
     /// <summary>Blink phase, 0 to 1.</summary>
     public float signalTimer;
@@ -37,7 +38,8 @@ public sealed class TW_Bomb : Component
         handler = GetComponentInParent<TW_PlayerHandler>();
         bombTimerAudioSource = VDKCreateAudioSource.NewAudioSource(GameObject, AudioSourceName, 0f, 0f, 0.4f,
             bombTimerAudioClip, loop: false, playNow: false, destroyAfterFinished: false);
-        bombLightIntensity = 0f;
+        bombLight = GetComponentInChildren<Light>(true);
+        if (bombLight != null) bombLight.Intensity = 0f;
     }
 
     protected override void FixedUpdate()
@@ -47,7 +49,7 @@ public sealed class TW_Bomb : Component
         float rate = 5f + (1f - 5f) * Mathf.Clamp01(handler.bombHealth / 100f);
         signalTimer += dt * rate;
         float target = signalTimer < 0.5f ? 1f : 0f;
-        bombLightIntensity = Mathf.Lerp(bombLightIntensity, target, Mathf.Clamp01(dt * 50f));
+        if (bombLight != null) bombLight.Intensity = Mathf.Lerp(bombLight.Intensity, target, Mathf.Clamp01(dt * 50f));
         if (signalTimer >= 1f)
         {
             signalTimer = 0f;

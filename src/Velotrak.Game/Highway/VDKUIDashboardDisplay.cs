@@ -41,12 +41,14 @@ public sealed class VDKUIDashboardDisplay : Component
     public Vector2 bombDefPos;
 
     Transform? _noFocus;
+    UiSystem? _ui;
 
     protected override void Awake()
     {
         // While driving the arrows and Space steer the car, so no button may take the keyboard focus.
         _noFocus = new GameObject(GameObject.World, "NoKeyboardFocus").Transform;
         _noFocus.SetParent(Transform, false);
+        _ui = UiSystem.Of(GameObject.World);
         handler ??= FindObjectOfType<TW_PlayerHandler>(true);
         comboMImage = BadgeOf(combo);
         highSpeedImage = BadgeOf(highSpeed);
@@ -57,6 +59,16 @@ public sealed class VDKUIDashboardDisplay : Component
         if (highSpeedImage != null) highSpeedDefPos = highSpeedImage.RectTransform.AnchoredPosition;
         if (oppositeDirectionImage != null) oppositeDirectionDefPos = oppositeDirectionImage.RectTransform.AnchoredPosition;
         if (bombRect != null) bombDefPos = bombRect.AnchoredPosition;
+        // Badges wait off screen until they matter (the level starts frozen, so they could not slide out).
+        Hide(comboMImage?.RectTransform, comboDefPos, -BadgeHiddenOffset);
+        Hide(highSpeedImage?.RectTransform, highSpeedDefPos, BadgeHiddenOffset);
+        Hide(oppositeDirectionImage?.RectTransform, oppositeDirectionDefPos, -BadgeHiddenOffset);
+        Hide(bombRect, bombDefPos, -BadgeHiddenOffset);
+    }
+
+    static void Hide(RectTransform? rect, Vector2 home, float offsetX)
+    {
+        if (rect != null) rect.AnchoredPosition = home + new Vector2(offsetX, 0f);
     }
 
     /// <summary>The badge image a label sits on: the first image among its parents.</summary>
@@ -155,8 +167,7 @@ public sealed class VDKUIDashboardDisplay : Component
             else if (run.pausedMenu != null && run.pausedMenu.ActiveInHierarchy) scope = run.pausedMenu.Transform;
             else if (run.gameoverCanvas != null && run.gameoverCanvas.ActiveInHierarchy) scope = run.gameoverCanvas.Transform;
         }
-        var ui = UiSystem.Of(GameObject.World);
-        if (ui.FocusScope != scope) ui.FocusScope = scope;
+        if (_ui != null && _ui.FocusScope != scope) _ui.FocusScope = scope;
     }
 
     public void TapStart()

@@ -52,7 +52,10 @@ public sealed class RaylibInputModule : IDesktopModule, IInputDevice
     public void Poll(InputFrame frame)
     {
         if (!_ready) return;
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // The UI is drawn in framebuffer pixels; the mouse moves in window units (they differ on
+        // high-density screens), so pointer positions are scaled to the framebuffer.
+        int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
+        float kx = w / (float)Math.Max(1, Raylib.GetScreenWidth()), ky = h / (float)Math.Max(1, Raylib.GetScreenHeight());
         frame.WindowWidth = w;
         frame.WindowHeight = h;
 
@@ -68,7 +71,7 @@ public sealed class RaylibInputModule : IDesktopModule, IInputDevice
         }
 
         Vector2 m = Raylib.GetMousePosition();
-        frame.MousePosition = new Vector2(m.X, h - m.Y);
+        frame.MousePosition = new Vector2(m.X * kx, h - m.Y * ky);
         frame.HasMouse = true;
         frame.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         frame.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));

@@ -109,6 +109,33 @@ public sealed class InputMap
         return map;
     }
 
+    /// <summary>
+    /// Reads a saved key map; when the file is missing the defaults are used, when it is unreadable the
+    /// defaults are used and the reason is returned (the file is left alone for the player to fix).
+    /// </summary>
+    public static InputMap LoadOrDefault(string path, out string? error)
+    {
+        error = null;
+        if (!File.Exists(path)) return CreateDefault();
+        try
+        {
+            return FromJson(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            error = $"key map '{path}' could not be read ({e.Message}); using the default controls";
+            return CreateDefault();
+        }
+    }
+
+    /// <summary>Writes the key map as JSON through a temporary file, so a crash never leaves half a file.</summary>
+    public void Save(string path)
+    {
+        string tmp = path + ".tmp";
+        File.WriteAllText(tmp, ToJson());
+        File.Move(tmp, path, overwrite: true);
+    }
+
     /// <summary>The game's default controls.</summary>
     public static InputMap CreateDefault()
     {
@@ -135,7 +162,7 @@ public sealed class InputMap
             },
         });
         m.Bindings.Add(new InputBinding("Jump") { Positive = { Key.Space }, PadPositive = { GamepadButton.A } });
-        m.Bindings.Add(new InputBinding("Fire1") { Positive = { Key.LeftControl, Key.Mouse0 }, PadPositive = { GamepadButton.B } });
+        m.Bindings.Add(new InputBinding("Fire1") { Positive = { Key.LeftControl }, PadPositive = { GamepadButton.B } });
         m.Bindings.Add(new InputBinding("Fire2") { Positive = { Key.LeftShift }, PadPositive = { GamepadButton.X } });
         m.Bindings.Add(new InputBinding("VDKShiftUp") { Positive = { Key.E }, PadPositive = { GamepadButton.RightBumper } });
         m.Bindings.Add(new InputBinding("VDKShiftDown") { Positive = { Key.Q }, PadPositive = { GamepadButton.LeftBumper } });

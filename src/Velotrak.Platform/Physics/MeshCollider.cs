@@ -1,3 +1,4 @@
+using Velotrak.Platform.Core;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
@@ -21,6 +22,14 @@ public sealed class MeshCollider : Collider
     public ReadOnlySpan<int> Indices => _indices;
 
     public int TriangleCount => _indices.Length / 3;
+
+    /// <summary>Copies a mesh with 16-bit indices (as drawn meshes hold them).</summary>
+    public void SetMesh(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<ushort> indices)
+    {
+        var wide = new int[indices.Length];
+        for (int i = 0; i < wide.Length; i++) wide[i] = indices[i];
+        SetMesh(vertices, wide);
+    }
 
     /// <summary>Copies the mesh (three indices per triangle) and rebuilds the collider.</summary>
     public void SetMesh(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices)

@@ -6,6 +6,9 @@ namespace Velotrak.Platform.Physics;
 /// <summary>
 /// Scene queries and settings of the current world's physics, and the layer collision matrix
 /// (one for the whole game). Casts and overlaps write into caller buffers and allocate nothing.
+/// A ray that starts inside a shape does not hit that shape (it sees what lies beyond); mesh
+/// triangles are hit from their front side only. Triggers are reported unless the query says
+/// <see cref="QueryTriggerInteraction.Ignore"/> (or the global setting is off).
 /// </summary>
 public static class Physics
 {

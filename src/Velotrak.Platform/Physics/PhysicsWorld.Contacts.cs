@@ -17,12 +17,21 @@ public sealed partial class PhysicsWorld
         public readonly Collision ForA = new(), ForB = new();
     }
 
-    readonly Dictionary<long, ContactPair> _pairs = new();
-    readonly Stack<ContactPair> _pairPool = new();
-    readonly List<ContactPair> _touched = new();
-    readonly List<ContactPair> _ended = new();
-    readonly List<ContactPair> _dropped = new();
-    readonly List<IDynamicTreeProxy> _candidates = new();
+    // Sized for a busy race so pairs coming and going as traffic passes reuse what is there.
+    const int PairReserve = 96;
+    readonly Dictionary<long, ContactPair> _pairs = new(PairReserve * 2);
+    readonly Stack<ContactPair> _pairPool = CreatePairPool();
+
+    static Stack<ContactPair> CreatePairPool()
+    {
+        var pool = new Stack<ContactPair>(PairReserve * 2);
+        for (int i = 0; i < PairReserve; i++) pool.Push(new ContactPair());
+        return pool;
+    }
+    readonly List<ContactPair> _touched = new(PairReserve);
+    readonly List<ContactPair> _ended = new(PairReserve);
+    readonly List<ContactPair> _dropped = new(PairReserve);
+    readonly List<IDynamicTreeProxy> _candidates = new(64);
     bool _dispatching;
 
     /// <summary>Number of touching pairs (contacts and triggers) after the last step.</summary>

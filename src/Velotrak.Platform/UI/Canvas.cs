@@ -15,6 +15,12 @@ public sealed class Canvas : Component
 
     public float MatchWidthOrHeight { get; set; } = 1f;
 
+    /// <summary>
+    /// Expand: the whole reference area stays visible on any aspect (scale by the smaller ratio; the
+    /// extra room goes where the anchors put it). Off: scale by <see cref="MatchWidthOrHeight"/>.
+    /// </summary>
+    public bool Expand { get; set; }
+
     public int SortOrder { get; set; }
 
     /// <summary>Window pixels per canvas unit for the last window size seen.</summary>
@@ -25,6 +31,12 @@ public sealed class Canvas : Component
 
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
 
+    /// <summary>A window point (pixels, origin bottom-left, y up) in canvas units.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;
+
+    /// <summary>A canvas point in window pixels (origin bottom-left, y up).</summary>
+    public Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor;
+
     /// <summary>Sets the window size in pixels; returns the scale.</summary>
     public float Resize(int width, int height)
     {
@@ -32,7 +44,7 @@ public sealed class Canvas : Component
         height = Math.Max(1, height);
         float sw = width / MathF.Max(1f, ReferenceResolution.X), sh = height / MathF.Max(1f, ReferenceResolution.Y);
         float t = Mathf.Clamp01(MatchWidthOrHeight);
-        ScaleFactor = MathF.Exp(MathF.Log(sw) * (1f - t) + MathF.Log(sh) * t);
+        ScaleFactor = Expand ? MathF.Min(sw, sh) : MathF.Exp(MathF.Log(sw) * (1f - t) + MathF.Log(sh) * t);
         ScreenSize = new Vector2(width, height);
         CanvasSize = ScreenSize / ScaleFactor;
         return ScaleFactor;

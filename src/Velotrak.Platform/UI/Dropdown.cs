@@ -103,7 +103,7 @@ public sealed class Dropdown : Selectable
             var item = UiFactory.Button(panel.Transform, "Item " + i, Options[i], ButtonStyle.Ghost, () => Choose(index));
             var img = item.GetComponent<Image>()!;
             bool chosen = i == _value;
-            img.Color = chosen ? theme.Accent.WithAlpha(0.22f) : Color.Clear;
+            img.Color = chosen ? theme.Secondary : Color.Clear;
             img.BorderWidth = 0f;
             img.Shadow = 0f;
             var label = item.GetComponentInChildren<Text>()!;

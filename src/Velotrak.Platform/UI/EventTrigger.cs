@@ -41,12 +41,6 @@ public sealed class EventTrigger : Core.Component, IPointerHandler
 
     protected override void Awake() => _rect = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
-    protected override void OnEnable()
-    {
-        if (!_rect!.Handlers.Contains(this)) _rect.Handlers.Add(this);
-    }
-
-    protected override void OnDisable() => _rect!.Handlers.Remove(this);
 
     void Fire(EventTriggerType type, PointerEventData e)
     {

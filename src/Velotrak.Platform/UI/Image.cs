@@ -29,6 +29,9 @@ public sealed class Image : Graphic
 {
     public UiTexture? Texture { get; set; }
 
+    /// <summary>A texture shared with the 3D side (a race preview, a paint swatch); used when <see cref="Texture"/> is not set.</summary>
+    public Rendering.Texture2D? Picture { get; set; }
+
     /// <summary>Part of the texture shown, 0..1 each way (u left to right, v top to bottom).</summary>
     public UiRect Uv { get; set; } = new(0, 0, 1, 1);
 
@@ -121,11 +124,12 @@ public sealed class Image : Graphic
         }
         radius = MathF.Min(radius, MathF.Min(w, h) * 0.5f);
 
-        if (Texture != null)
+        if (Texture != null || Picture != null)
         {
             ref var t = ref list.Add(UiDrawKind.Texture);
             t.X = x; t.Y = y; t.Width = w; t.Height = h; t.Rotation = p.Rotation;
             t.Texture = Texture;
+            t.Picture = Texture == null ? Picture : null;
             t.U0 = u0; t.V0 = v0; t.U1 = u1; t.V1 = v1;
             t.Color = Paint(Color, p.Alpha);
         }

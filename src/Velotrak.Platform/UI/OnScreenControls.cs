@@ -21,14 +21,8 @@ public sealed class OnScreenButton : Component, IPointerHandler
 
     protected override void Awake() => _rect = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
-    protected override void OnEnable()
-    {
-        if (!_rect!.Handlers.Contains(this)) _rect.Handlers.Add(this);
-    }
-
     protected override void OnDisable()
     {
-        _rect!.Handlers.Remove(this);
         if (_pressCount > 0) { _pressCount = 0; Apply(false); }
     }
 
@@ -65,14 +59,8 @@ public sealed class OnScreenStick : Component, IPointerHandler
 
     protected override void Awake() => _rect = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
-    protected override void OnEnable()
-    {
-        if (!_rect!.Handlers.Contains(this)) _rect.Handlers.Add(this);
-    }
-
     protected override void OnDisable()
     {
-        _rect!.Handlers.Remove(this);
         if (_held) Release();
     }
 

@@ -12,10 +12,10 @@ namespace Velotrak.Platform.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    internal readonly List<IPointerHandler> Handlers = new();
     internal Graphic? Graphic;
     internal CanvasGroup? Group;
     internal Selectable? Selectable;
+    internal RectMask? Mask;
 
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
@@ -29,6 +29,28 @@ public sealed class RectTransform : Component
         AnchorMin = point;
         AnchorMax = point;
         Pivot = point;
+        SizeDelta = size;
+        AnchoredPosition = position;
+        return this;
+    }
+
+    /// <summary>Places a fixed-size box by its top-left corner, measured from the parent's top-left (y down, canvas units).</summary>
+    public RectTransform PlaceTopLeft(float x, float y, float width, float height)
+    {
+        AnchorMin = new Vector2(0, 1);
+        AnchorMax = new Vector2(0, 1);
+        Pivot = new Vector2(0, 1);
+        SizeDelta = new Vector2(width, height);
+        AnchoredPosition = new Vector2(x, -y);
+        return this;
+    }
+
+    /// <summary>Places a fixed-size box with its pivot at an anchor point of the parent, offset by position (y up).</summary>
+    public RectTransform Place(Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = pivot;
         SizeDelta = size;
         AnchoredPosition = position;
         return this;
@@ -56,8 +78,10 @@ public sealed class RectTransform : Component
     {
         Vector2 aMin = AnchorMin * parentSize, aMax = AnchorMax * parentSize;
         size = aMax - aMin + SizeDelta;
-        Vector2 pivotPos = aMin + (aMax - aMin) * Pivot + AnchoredPosition;
         var t = Transform;
+        // The transform's local x and y add to the anchored position (code that nudges UI that way works).
+        Vector3 lp = t.LocalPosition;
+        Vector2 pivotPos = aMin + (aMax - aMin) * Pivot + AnchoredPosition + new Vector2(lp.X, lp.Y);
         Vector3 s = t.LocalScale;
         Quaternion q = t.LocalRotation;
         // UI elements turn about Z only; read that angle without the full Euler conversion.
@@ -105,6 +129,32 @@ public sealed class RectTransform : Component
     }
 
     public Vector2 Size => CanvasMatrixSize();
+
+    /// <summary>Where the pivot is on the window (pixels, origin bottom-left, y up).</summary>
+    public Vector2 ScreenPosition
+    {
+        get
+        {
+            var canvas = Canvas;
+            var m = CanvasMatrix(out var size);
+            Vector2 p = Vector2.Transform(size * Pivot, m);
+            return canvas == null ? p : p * canvas.ScaleFactor;
+        }
+    }
+
+    /// <summary>Moves the element so its pivot lands on a window point (pixels, y up): labels that follow a car on screen.</summary>
+    public void SetScreenPosition(Vector2 screen)
+    {
+        var canvas = Canvas;
+        var prt = Transform.Parent?.GameObject.GetComponent<RectTransform>();
+        if (canvas == null || prt == null) return;
+        var pm = prt.CanvasMatrix(out var psize) * Matrix3x2.CreateScale(canvas.ScaleFactor);
+        if (!Matrix3x2.Invert(pm, out var inv)) return;
+        Vector2 local = Vector2.Transform(screen, inv);
+        Vector2 aMin = AnchorMin * psize, aMax = AnchorMax * psize;
+        Vector3 lp = Transform.LocalPosition;
+        AnchoredPosition = local - (aMin + (aMax - aMin) * Pivot) - new Vector2(lp.X, lp.Y);
+    }
 
     Vector2 CanvasMatrixSize()
     {

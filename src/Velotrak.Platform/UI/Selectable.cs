@@ -49,6 +49,9 @@ public abstract class Selectable : Component, IPointerHandler
     /// <summary>The graphic the state tint goes on; its own graphic unless set.</summary>
     public Graphic? TargetGraphic { get; set; }
 
+    /// <summary>More graphics that take the same tint (a button's label dims with it when disabled).</summary>
+    public List<Graphic> AlsoTint { get; } = new();
+
     public bool Interactable
     {
         get => _interactable;
@@ -64,7 +67,6 @@ public abstract class Selectable : Component, IPointerHandler
     protected override void OnEnable()
     {
         var r = RectTransform;
-        if (!r.Handlers.Contains(this)) r.Handlers.Add(this);
         r.Selectable = this;
         TargetGraphic ??= GetComponent<Graphic>();
         _tintSet = false;
@@ -73,7 +75,6 @@ public abstract class Selectable : Component, IPointerHandler
     protected override void OnDisable()
     {
         var r = RectTransform;
-        r.Handlers.Remove(this);
         if (r.Selectable == this) r.Selectable = null;
         _hovered = _pressed = false;
         if (System.Selected == this) System.Select(null);
@@ -95,10 +96,14 @@ public abstract class Selectable : Component, IPointerHandler
 
     public bool IsSelected => _selected;
 
+    /// <summary>Shows this state whatever the pointer does (widget galleries, tutorials); null: live state.</summary>
+    public SelectionState? PreviewState { get; set; }
+
     public SelectionState CurrentState
     {
         get
         {
+            if (PreviewState is { } preview) return preview;
             if (!IsInteractable()) return SelectionState.Disabled;
             if (_pressed && _hovered || _flash) return SelectionState.Pressed;
             if (_pressed) return SelectionState.Highlighted;
@@ -143,6 +148,7 @@ public abstract class Selectable : Component, IPointerHandler
         }
         _tintSet = true;
         if (TargetGraphic != null) TargetGraphic.StateTint = _tint;
+        for (int i = 0; i < AlsoTint.Count; i++) AlsoTint[i].StateTint = _tint;
     }
 
     /// <summary>Shows the pressed colour briefly (keyboard and pad presses have no pointer to hold).</summary>

@@ -10,7 +10,7 @@ public enum UiDrawKind : byte
     RectOutline,
     /// <summary>One line of text: Codepoints[Start..Start+Count] at FontSize pixels, top-left at (X, Y).</summary>
     Text,
-    /// <summary>A texture's part (U0, V0)-(U1, V1) stretched over the rectangle, tinted Color.</summary>
+    /// <summary>A texture's part (U0, V0)-(U1, V1), v from the top, stretched over the rectangle, tinted Color (Texture or Picture).</summary>
     Texture,
     /// <summary>A ring sector (or pie when Thickness is 0) inside the rectangle from FillStart to FillEnd degrees.</summary>
     Ring,
@@ -36,6 +36,8 @@ public struct UiDrawCommand
     public int[]? Codepoints;
     public int Start, Count;
     public UiTexture? Texture;
+    /// <summary>Or a texture of the rendering layer (rows stored bottom first).</summary>
+    public Rendering.Texture2D? Picture;
     public float U0, V0, U1, V1;
     /// <summary>Ring angles, degrees clockwise from 12 o'clock.</summary>
     public float FillStart, FillEnd;

@@ -47,7 +47,8 @@ public sealed class PointerEventData
 }
 
 /// <summary>
-/// Receives the pointer on the element whose object carries it. Implement only what you need.
+/// Receives the pointer on the element whose object carries it: any enabled component implementing
+/// it takes part, no registration needed. Implement only what you need.
 /// A press goes to the nearest handler above the top-most element hit; the click follows when the
 /// same handler is under the pointer at release.
 /// </summary>

@@ -21,6 +21,8 @@ public sealed class UiSystem : IWorldSystem
         public float Alpha;
         public bool Interactable, BlocksRaycasts;
         public int Depth; // order of visit; later is on top
+        public bool Clipped;
+        public UiRect Clip; // window pixels, y up
     }
 
     struct Press
@@ -121,7 +123,8 @@ public sealed class UiSystem : IWorldSystem
         }
     }
 
-    void Visit(RectTransform rt, in Matrix3x2 toScreen, Vector2 size, float alpha, bool interactable, bool blocks)
+    void Visit(RectTransform rt, in Matrix3x2 toScreen, Vector2 size, float alpha, bool interactable, bool blocks,
+        bool clipped = false, UiRect clip = default)
     {
         if (rt.Group is { } g)
         {
@@ -133,7 +136,15 @@ public sealed class UiSystem : IWorldSystem
         {
             Rect = rt, ToScreen = toScreen, Size = size, Alpha = alpha,
             Interactable = interactable, BlocksRaycasts = blocks, Depth = _visitDepth++,
+            Clipped = clipped, Clip = clip,
         });
+        if (rt.Mask is { } mask && mask.IsActiveAndEnabled)
+        {
+            // Children are cut to this element's bounds (and to any mask above).
+            UiRect own = UiRect.Bounds(toScreen, size);
+            clip = clipped ? Intersect(clip, own) : own;
+            clipped = true;
+        }
         var kids = rt.Transform.Children;
         for (int i = 0; i < kids.Count; i++)
         {
@@ -142,8 +153,15 @@ public sealed class UiSystem : IWorldSystem
             var crt = child.GetComponent<RectTransform>();
             if (crt == null || !crt.Enabled) continue;
             var local = crt.LocalMatrix(size, out var csize);
-            Visit(crt, local * toScreen, csize, alpha, interactable, blocks);
+            Visit(crt, local * toScreen, csize, alpha, interactable, blocks, clipped, clip);
         }
+    }
+
+    static UiRect Intersect(UiRect a, UiRect b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
+        return new UiRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     // ---- the frame ----
@@ -173,6 +191,7 @@ public sealed class UiSystem : IWorldSystem
             var v = _visible[i];
             var g = v.Rect.Graphic;
             if (g == null || !g.RaycastTarget || !v.BlocksRaycasts || !v.Rect.IsActiveAndEnabled) continue;
+            if (v.Clipped && !v.Clip.Contains(screen)) continue;
             if (!Matrix3x2.Invert(v.ToScreen, out var inv)) continue;
             Vector2 local = Vector2.Transform(screen, inv);
             if (local.X < 0 || local.Y < 0 || local.X > v.Size.X || local.Y > v.Size.Y) continue;
@@ -181,12 +200,27 @@ public sealed class UiSystem : IWorldSystem
             {
                 var r = t.GameObject.GetComponent<RectTransform>();
                 if (r == null) break;
-                if (r.Handlers.Count > 0) return v.Interactable ? r : null;
+                if (HasHandler(r.GameObject)) return v.Interactable ? r : null;
                 if (r.GetComponent<Canvas>() != null) break;
             }
             return null;
         }
         return null;
+    }
+
+    /// <summary>Whether a window point lies inside this element as drawn (and inside its masks).</summary>
+    public bool IsOverElement(RectTransform rt, Vector2 screen)
+    {
+        for (int i = 0; i < _visible.Count; i++)
+        {
+            var v = _visible[i];
+            if (v.Rect != rt) continue;
+            if (v.Clipped && !v.Clip.Contains(screen)) return false;
+            if (!Matrix3x2.Invert(v.ToScreen, out var inv)) return false;
+            Vector2 local = Vector2.Transform(screen, inv);
+            return local.X >= 0 && local.Y >= 0 && local.X <= v.Size.X && local.Y <= v.Size.Y;
+        }
+        return false;
     }
 
     /// <summary>Whether anything that catches the pointer lies under this window point.</summary>
@@ -197,6 +231,7 @@ public sealed class UiSystem : IWorldSystem
             var v = _visible[i];
             var g = v.Rect.Graphic;
             if (g == null || !g.RaycastTarget || !v.BlocksRaycasts) continue;
+            if (v.Clipped && !v.Clip.Contains(screen)) continue;
             if (!Matrix3x2.Invert(v.ToScreen, out var inv)) continue;
             Vector2 local = Vector2.Transform(screen, inv);
             if (local.X >= 0 && local.Y >= 0 && local.X <= v.Size.X && local.Y <= v.Size.Y) return true;
@@ -204,10 +239,20 @@ public sealed class UiSystem : IWorldSystem
         return false;
     }
 
+    /// <summary>Any enabled component of the object that takes the pointer (buttons, triggers, the game's own).</summary>
+    static bool HasHandler(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IPointerHandler && comps[i].IsActiveAndEnabled) return true;
+        return false;
+    }
+
     static bool Accepts(RectTransform r)
     {
-        var hs = r.Handlers;
-        for (int i = 0; i < hs.Count; i++) if (hs[i].AcceptsPointer) return true;
+        var comps = r.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IPointerHandler h && comps[i].IsActiveAndEnabled && h.AcceptsPointer) return true;
         return false;
     }
 
@@ -256,6 +301,7 @@ public sealed class UiSystem : IWorldSystem
                 {
                     e.PressPosition = touch.Position;
                     e.Dragging = false;
+                    _focusVisible = false;
                     if (IsOverUi(touch.Position)) PointerOverUi = true;
                     var target = HitTest(touch.Position);
                     if (target == null || !Accepts(target))
@@ -272,7 +318,16 @@ public sealed class UiSystem : IWorldSystem
                 case TouchPhase.Moved:
                 case TouchPhase.Stationary:
                     if (!press.Active) break;
+                    bool wasDragging = e.Dragging;
                     if ((touch.Position - e.PressPosition).LengthSquared() > DragThreshold * DragThreshold) e.Dragging = true;
+                    if (e.Dragging && !wasDragging && press.Target!.Selectable is Button or Toggle or Dropdown &&
+                        ScrollAbove(press.Target) is { } scroll)
+                    {
+                        // A drag that starts on a list item scrolls the list instead of pressing the item.
+                        Dispatch(press.Target, e, 1);
+                        press.Target = scroll;
+                        Dispatch(scroll, e, 0);
+                    }
                     if (touch.Phase == TouchPhase.Moved) Dispatch(press.Target!, e, 5);
                     break;
                 case TouchPhase.Ended:
@@ -290,6 +345,16 @@ public sealed class UiSystem : IWorldSystem
                 }
             }
         }
+    }
+
+    static RectTransform? ScrollAbove(RectTransform r)
+    {
+        for (Transform? t = r.Transform.Parent; t != null; t = t.Parent)
+        {
+            var sc = t.GameObject.GetComponent<ScrollRect>();
+            if (sc != null && sc.IsActiveAndEnabled) return t.GameObject.GetComponent<RectTransform>();
+        }
+        return null;
     }
 
     int SlotOf(int finger, bool began)
@@ -310,7 +375,9 @@ public sealed class UiSystem : IWorldSystem
     void Dispatch(RectTransform target, PointerEventData e, int kind)
     {
         _handlerScratch.Clear();
-        _handlerScratch.AddRange(target.Handlers);
+        var comps = target.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IPointerHandler ph && (kind == 1 || kind == 4 || comps[i].IsActiveAndEnabled)) _handlerScratch.Add(ph);
         for (int i = 0; i < _handlerScratch.Count; i++)
         {
             var h = _handlerScratch[i];
@@ -356,17 +423,61 @@ public sealed class UiSystem : IWorldSystem
         else if (input.GetKeyDown(Key.LeftArrow) || PadDown(input, GamepadButton.DPadLeft)) dir = new Vector2(-1, 0);
         else if (input.GetKeyDown(Key.RightArrow) || PadDown(input, GamepadButton.DPadRight)) dir = new Vector2(1, 0);
 
+        // Holding a direction repeats it, after a pause, like a keyboard does.
+        Vector2 held = HeldDirection(input);
         if (dir != Vector2.Zero)
         {
+            _repeatDir = dir;
+            _repeatTimer = RepeatDelay;
+        }
+        else if (held != Vector2.Zero && held == _repeatDir)
+        {
+            _repeatTimer -= _world.Time.UnscaledDeltaTime;
+            if (_repeatTimer <= 0f)
+            {
+                dir = held;
+                _repeatTimer = RepeatInterval;
+            }
+        }
+        else _repeatDir = Vector2.Zero;
+
+        if (dir != Vector2.Zero)
+        {
+            _focusVisible = true;
             if (Selected == null) Select(FirstNavigable());
             else if (!Selected.OnNavigate(dir))
             {
                 var next = FindInDirection(Selected, dir);
-                if (next != null) Select(next);
+                if (next != null)
+                {
+                    Select(next);
+                    // Focus walking down a long list brings the row into view.
+                    if (ScrollAbove(next.RectTransform) is { } frame) frame.GetComponent<ScrollRect>()!.ScrollIntoView(next.RectTransform);
+                }
             }
         }
 
         if (Selected != null && input.GetButtonDown("Submit")) Selected.OnSubmit();
+    }
+
+    const float RepeatDelay = 0.45f, RepeatInterval = 0.12f;
+    Vector2 _repeatDir;
+    float _repeatTimer;
+
+    static Vector2 HeldDirection(InputState input)
+    {
+        if (input.GetKey(Key.UpArrow) || PadHeld(input, GamepadButton.DPadUp)) return new Vector2(0, 1);
+        if (input.GetKey(Key.DownArrow) || PadHeld(input, GamepadButton.DPadDown)) return new Vector2(0, -1);
+        if (input.GetKey(Key.LeftArrow) || PadHeld(input, GamepadButton.DPadLeft)) return new Vector2(-1, 0);
+        if (input.GetKey(Key.RightArrow) || PadHeld(input, GamepadButton.DPadRight)) return new Vector2(1, 0);
+        return Vector2.Zero;
+    }
+
+    static bool PadHeld(InputState input, GamepadButton b)
+    {
+        for (int p = 0; p < InputLimits.MaxGamepads; p++)
+            if (input.GetPadButton(p, b)) return true;
+        return false;
     }
 
     static bool PadDown(InputState input, GamepadButton b)
@@ -429,6 +540,7 @@ public sealed class UiSystem : IWorldSystem
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (across > along * 1.5f) continue; // outside the cone ahead: Right never jumps far down
             float score = along + across * 2f;
             if (score < bestScore) { bestScore = score; best = s; }
         }
@@ -437,19 +549,50 @@ public sealed class UiSystem : IWorldSystem
 
     // ---- drawing ----
 
+    bool _focusVisible;
+
+    /// <summary>A ring around the focused element, shown once the keyboard or pad moved focus.</summary>
+    static void EmitFocusRing(UiDrawList list, in UiPlacement p, Graphic g)
+    {
+        float grow = 4f * p.Scale;
+        ref var c = ref list.Add(UiDrawKind.RectOutline);
+        c.X = p.X - grow; c.Y = p.Y - grow; c.Width = p.Width + grow * 2f; c.Height = p.Height + grow * 2f;
+        c.Rotation = p.Rotation;
+        float r = g is Image img ? img.CornerRadius * p.Scale : 0f;
+        c.Radius = MathF.Min(r + grow, (MathF.Min(p.Width, p.Height) + grow * 2f) * 0.5f);
+        c.Thickness = MathF.Max(2f, 3f * p.Scale);
+        c.Color = c.Color2 = UiTheme.Current.Highlight.WithAlpha(p.Alpha);
+    }
+
     /// <summary>Lays out for the window and writes every visible graphic's paint commands in order.</summary>
     public void BuildDrawList(UiDrawList list, int screenWidth, int screenHeight)
     {
         list.Clear();
         Layout(screenWidth, screenHeight);
+        bool clipOn = false;
+        UiRect clipNow = default;
         for (int i = 0; i < _visible.Count; i++)
         {
             var v = _visible[i];
             var g = v.Rect.Graphic;
             if (g == null || !g.IsActiveAndEnabled) continue;
             if (v.Alpha <= 0.001f) continue;
+            if (v.Clipped != clipOn || v.Clipped && v.Clip != clipNow)
+            {
+                if (clipOn) list.Add(UiDrawKind.ClipEnd);
+                clipOn = v.Clipped;
+                clipNow = v.Clip;
+                if (clipOn)
+                {
+                    ref var cb = ref list.Add(UiDrawKind.ClipBegin);
+                    cb.X = clipNow.X; cb.Y = _screenHeight - clipNow.YMax; cb.Width = clipNow.Width; cb.Height = clipNow.Height;
+                }
+            }
             var p = UiPlacement.From(v.ToScreen, v.Size, _screenHeight, v.Alpha);
             g.Emit(list, p);
+            if (v.Rect.Selectable is { } s && (s == Selected && _focusVisible || s.PreviewState == SelectionState.Selected))
+                EmitFocusRing(list, p, g);
         }
+        if (clipOn) list.Add(UiDrawKind.ClipEnd);
     }
 }

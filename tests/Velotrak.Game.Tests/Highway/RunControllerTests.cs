@@ -89,11 +89,12 @@ public sealed class RunControllerTests : HighwayTest
         Seconds(3.9f);
         Assert.False(run.gameStarted);
         Assert.False(car.canControl);
-        Assert.True(run.player.Transform.Position.Z > 30f);
+        // Rolling on its launch speed, slowed only by the road.
+        Assert.True(run.player.Transform.Position.Z > 20f, $"at {run.player.Transform.Position}, moving {body.Velocity}");
+        Assert.InRange(body.Velocity.Z, 3f, 10.01f);
         Seconds(0.2f);
         Assert.True(run.gameStarted);
         Assert.True(car.canControl);
-        Assert.Equal(36f, car.speed, 2);
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velotrak.Game.Highway;
 using Velotrak.Platform.Core;
-using Bounds = Velotrak.Platform.Physics.Bounds;
 using Mode = Velotrak.Game.Highway.TW_GamePlayHandler.Mode;
 
 namespace Velotrak.Game.Tests.Highway;

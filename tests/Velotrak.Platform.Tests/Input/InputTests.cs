@@ -247,4 +247,32 @@ public sealed class InputTests : IDisposable
         Assert.True(Keys.GetKeyDown(Key.JoystickButton7));
         Assert.False(Keys.GetKey(Key.JoystickButton0));
     }
+
+    [Fact]
+    public void A_saved_key_map_loads_back_and_a_corrupt_one_falls_back_to_the_defaults_with_a_reason()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "velotrak-keys-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string path = Path.Combine(dir, "keys.json");
+            var map = InputMap.CreateDefault();
+            map.Find("Jump")!.Positive[0] = Key.H;
+            map.Save(path);
+            var back = InputMap.LoadOrDefault(path, out string? error);
+            Assert.Null(error);
+            Assert.Equal(Key.H, back.Find("Jump")!.Positive[0]);
+
+            File.WriteAllText(path, "{ \"Bindings\": [ { \"Name\": 5");
+            var fallback = InputMap.LoadOrDefault(path, out error);
+            Assert.NotNull(error);
+            Assert.Contains("keys.json", error);
+            Assert.Equal(Key.Space, fallback.Find("Jump")!.Positive[0]);
+            Assert.True(File.Exists(path)); // left for the player to fix
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velotrak.Platform.Core;
 using Velotrak.Platform.Physics;
 using Xunit.Abstractions;
 
@@ -61,6 +62,8 @@ public sealed class WheelColliderTests
         }
         Assert.True(MathF.Abs(headingAt100m - startHeading) < 1f, $"heading changed {headingAt100m - startHeading}°");
         Assert.True(maxRearSlip > 0.05f, $"driven wheels slipped only {maxRearSlip}");
+        // A free front wheel turns with the road: rpm = v / r in revolutions per minute.
+        Assert.Equal(car.Speed / 0.35f * 60f / (2f * MathF.PI), car.FL.Rpm, car.FL.Rpm * 0.02f);
 
         car.Drive(0f);
         car.Brake(4000f);
@@ -146,6 +149,29 @@ public sealed class WheelColliderTests
         Assert.True(r.minUp > 0.8f, "the car tipped");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(20)]
+    public void Any_sub_step_count_rests_still_and_drives_straight_both_ways(int substeps)
+    {
+        using var scene = new PhysicsScene();
+        var car = new TestCar(scene.World, new Vector3(0f, 0.6f, 0f));
+        car.FL.ConfigureVehicleSubsteps(5f, substeps, substeps);
+        scene.Run(2f);
+        Vector3 rest = car.Root.Transform.Position;
+        scene.Run(3f);
+        Assert.True(Vector3.Distance(rest, car.Root.Transform.Position) < 0.01f, $"crept with {substeps} sub-steps");
+        car.Drive(1000f);
+        scene.Run(3f);
+        Assert.True(Vector3.Dot(car.Body.Velocity, car.Root.Transform.Forward) > 8f);
+        Assert.True(MathF.Abs(car.Heading) < 0.5f);
+        car.Drive(-1000f);
+        scene.Run(8f);
+        Assert.True(Vector3.Dot(car.Body.Velocity, car.Root.Transform.Forward) < -3f, "did not reverse");
+        Assert.True(car.RL.Rpm < 0f);
+    }
+
     [Fact]
     public void Power_spins_the_wheels_and_a_held_brake_keeps_them_still()
     {
@@ -190,5 +216,44 @@ public sealed class WheelColliderTests
         else Assert.Equal(expected, curve.Evaluate(slip), 4);
         Assert.Equal(curve.Evaluate(slip), curve.Evaluate(-slip));
         Assert.Equal(2f * curve.Evaluate(slip), (curve with { Stiffness = 2f }).Evaluate(slip), 4);
+    }
+}
+
+public sealed class WheelGroundTests
+{
+    [Fact]
+    public void Braked_car_holds_on_a_slope_and_rolls_down_without_brakes()
+    {
+        float Slide(float brake)
+        {
+            using var scene = new PhysicsScene();
+            scene.Ground.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 10f * MathF.PI / 180f);
+            var car = new TestCar(scene.World, new Vector3(0f, 1f, 0f));
+            car.Root.Transform.Rotation = scene.Ground.Transform.Rotation;
+            car.Brake(brake);
+            scene.Run(2f);
+            Vector3 start = car.Root.Transform.Position;
+            scene.Run(5f);
+            return Vector3.Distance(start, car.Root.Transform.Position);
+        }
+        float held = Slide(2000f);
+        Assert.True(held < 0.01f, $"a braked car crept {held} m down the slope");
+        Assert.True(Slide(0f) > 5f, "an unbraked car stayed on a 10° slope");
+    }
+
+    [Fact]
+    public void Wheels_stand_on_solid_ground_and_look_through_triggers()
+    {
+        using var scene = new PhysicsScene();
+        var sensor = new GameObject(scene.World, "Sensor");
+        sensor.Transform.Position = new Vector3(0f, 0.2f, 0f);
+        var box = sensor.AddComponent<BoxCollider>();
+        box.Size = new Vector3(10f, 0.2f, 10f);
+        box.IsTrigger = true;
+        var car = new TestCar(scene.World, new Vector3(0f, 0.6f, 0f));
+        scene.Run(2f);
+        Assert.True(car.FL.GetGroundHit(out var hit));
+        Assert.Equal("Ground", hit.Collider!.Name);
+        Assert.Equal(0f, hit.Point.Y, 3);
     }
 }

@@ -289,4 +289,121 @@ public sealed class UiTests : IDisposable
         Frame();
         Assert.False(Velotrak.Platform.Input.Input.GetButton("Gas"));
     }
+
+    sealed class PedalProbe : Component, IPointerHandler
+    {
+        public readonly List<string> Log = new();
+        public void OnPointerDown(PointerEventData e) => Log.Add("down");
+        public void OnPointerUp(PointerEventData e) => Log.Add("up");
+        public void OnPointerClick(PointerEventData e) => Log.Add("click");
+    }
+
+    [Fact]
+    public void A_game_component_implementing_the_pointer_calls_receives_them_without_registering()
+    {
+        var img = UiFactory.Image(_canvas.Transform, "Horn", Color.White);
+        img.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(100, 100));
+        var probe = img.GameObject.AddComponent<PedalProbe>();
+        Frame();
+        Click(ScreenCenter(img));
+        Assert.Equal(new[] { "down", "up", "click" }, probe.Log);
+        probe.Enabled = false;
+        Click(ScreenCenter(img));
+        Assert.Equal(3, probe.Log.Count);
+    }
+
+    [Fact]
+    public void Focus_does_not_jump_to_a_button_far_off_the_pressed_direction()
+    {
+        var top = UiFactory.Button(_canvas.Transform, "Top Right", "A");
+        top.RectTransform.Anchor(new Vector2(1, 1), new Vector2(200, 60), new Vector2(-40, -40));
+        var corner = UiFactory.Button(_canvas.Transform, "Bottom", "B");
+        corner.RectTransform.Anchor(new Vector2(1, 0), new Vector2(160, 60), new Vector2(-10, 20));
+        Frame();
+        top.Select();
+        _dev.Tap(Key.RightArrow);
+        Frame();
+        Assert.Equal("Top Right", UiSystem.Of(_world).Selected!.Name);
+        _dev.Tap(Key.DownArrow);
+        Frame();
+        Assert.Equal("Bottom", UiSystem.Of(_world).Selected!.Name);
+    }
+
+    [Fact]
+    public void Holding_right_on_a_focused_slider_keeps_moving_it_after_a_pause()
+    {
+        var s = UiFactory.Slider(_canvas.Transform, "Laps", 1, 9, 1, wholeNumbers: true);
+        Frame();
+        s.Select();
+        _dev.Press(Key.RightArrow);
+        Frame();
+        Assert.Equal(2f, s.Value);
+        for (int i = 0; i < 20; i++) Frame(); // a third of a second: still the pause
+        Assert.Equal(2f, s.Value);
+        for (int i = 0; i < 30; i++) Frame(); // then repeats every 0.12 s
+        Assert.True(s.Value >= 4f, $"value {s.Value}");
+        _dev.Release(Key.RightArrow);
+    }
+
+    [Fact]
+    public void A_scroll_list_hides_rows_outside_its_frame_scrolls_by_wheel_and_drag_and_a_drag_is_no_click()
+    {
+        var list = UiFactory.ScrollList(_canvas.Transform, "Achievements");
+        list.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 0.5f), new Vector2(400, 200));
+        var clicks = new int[10];
+        var rows = new Button[10];
+        for (int i = 0; i < 10; i++)
+        {
+            int k = i;
+            rows[i] = UiFactory.Button(_canvas.Transform, "Row " + i, "Row " + i, onClick: () => clicks[k]++);
+            UiFactory.ListItem(list, rows[i].RectTransform, 52f);
+        }
+        Frame();
+        Vector2 row5 = ScreenCenter(rows[5]);
+        Click(row5); // below the frame: masked, not hit
+        Assert.Equal(0, clicks[5]);
+
+        _dev.MovePointer(ScreenCenter(list));
+        _dev.Scroll(-3f); // wheel towards the player: down the list
+        Frame();
+        Frame();
+        Assert.True(list.NormalizedPosition > 0f);
+
+        list.NormalizedPosition = 0f;
+        Frame();
+        Vector2 start = ScreenCenter(rows[1]);
+        _dev.MovePointer(start);
+        Frame();
+        _dev.PressMouse();
+        Frame();
+        for (int i = 1; i <= 8; i++)
+        {
+            _dev.MovePointer(start + new Vector2(0, i * 15));
+            Frame();
+        }
+        _dev.ReleaseMouse();
+        Frame();
+        Assert.Equal(0, clicks[1]);
+        Assert.True(list.NormalizedPosition > 0.1f, $"position {list.NormalizedPosition}");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void An_element_put_on_a_window_point_is_drawn_and_hit_there(int w, int h)
+    {
+        _dev.WindowSize = (w, h);
+        var panel = UiFactory.Panel(_canvas.Transform, "Panel");
+        panel.RectTransform.Anchor(new Vector2(0.3f, 0.6f), new Vector2(500, 300), new Vector2(17, -9));
+        int clicks = 0;
+        var tag = UiFactory.Button(panel.Transform, "Tag", "+250", onClick: () => clicks++);
+        Frame();
+        var point = new Vector2(w * 0.4f, h * 0.55f);
+        tag.RectTransform.SetScreenPosition(point);
+        Assert.Equal(point.X, tag.RectTransform.ScreenPosition.X, 1);
+        Assert.Equal(point.Y, tag.RectTransform.ScreenPosition.Y, 1);
+        Frame();
+        Click(point);
+        Assert.Equal(1, clicks);
+    }
 }

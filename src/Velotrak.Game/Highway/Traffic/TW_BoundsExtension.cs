@@ -1,5 +1,4 @@
 using Velotrak.Platform.Core;
-using Bounds = Velotrak.Platform.Physics.Bounds;
 
 namespace Velotrak.Game.Highway;
 

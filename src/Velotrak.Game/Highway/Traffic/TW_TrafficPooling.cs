@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velotrak.Platform.Core;
-using Bounds = Velotrak.Platform.Physics.Bounds;
 
 namespace Velotrak.Game.Highway;
 
