@@ -46,6 +46,7 @@ public static class HighwayLevelScene
         CarCamera.AttachTo(World.Current.FindWithTag(HighwayLayers.MainCameraTag));
         Autopilot.AddIfRequested(LaunchOptions.Current);
 
+        WatermarkOverlay.Build();
         var hud = HighwayHud.Build();
         var controller = new GameObject("TW_GamePlayHandler");
         controller.AddComponent(new TW_GamePlayHandler

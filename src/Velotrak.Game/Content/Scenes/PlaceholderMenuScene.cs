@@ -23,6 +23,7 @@ public static class PlaceholderMenuScene
         // The menu controller's service part: games-service reports at every start, the free-coin reward.
         cameraObject.AddComponent<Velotrak.Game.Menu.TW_MainMenuHandler>();
 
+        WatermarkOverlay.Build();
         var root = new GameObject("Menu");
         var menu = root.AddComponent<PlaceholderMenu>();
 
