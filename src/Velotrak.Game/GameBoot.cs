@@ -17,6 +17,7 @@ public static class GameBoot
         if (_done) return;
         _done = true;
         RegisterContent();
+        Services.ServicesBoot.Configure(options);
         ApplyHighwaySelections(options);
         RunReport.AddSource(HighwayRunReport.Write);
     }
@@ -25,6 +26,7 @@ public static class GameBoot
     public static void RegisterContent()
     {
         PlayerCarPrefabs.RegisterAll();
+        Content.Effects.ExplosionEffect.Register();
         SceneCatalog.RegisterAll();
         // Every clip is synthesised once, up front, so the first engine or button sound does not stall a frame.
         var sounds = Velotrak.Platform.Audio.SoundLibrary.Shared;

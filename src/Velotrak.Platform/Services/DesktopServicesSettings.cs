@@ -29,4 +29,12 @@ public sealed class DesktopServicesSettings
 
     /// <summary>Treat the machine as offline: no downloads are tried.</summary>
     public bool Offline;
+
+    /// <summary>The settings in force before the game configures its services: no ads fill, no network.</summary>
+    public static DesktopServicesSettings Unconfigured() => new()
+    {
+        PrimaryAds = { FillRate = 0 },
+        SecondaryAds = { FillRate = 0 },
+        Offline = true,
+    };
 }

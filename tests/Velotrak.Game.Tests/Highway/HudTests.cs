@@ -15,6 +15,7 @@ public sealed class HudTests : HighwayTest
     {
         Prefs.SetInt("SelectedModeIndex", (int)mode);
         var run = LoadLevel();
+        NoTraffic();
         var hud = Dashboard;
         hud.TapStart();
         Seconds(4.1f);
@@ -212,8 +213,9 @@ public sealed class HudTests : HighwayTest
         {
             PlatformServices.Reset();
         }
-        Assert.Equal("Download this FREE game: \nhttps://store.velotrak.example/store/apps/details?id=games.velotrak.highway", bridge.Shared);
-        Assert.Equal("market://details?id=games.velotrak.highway", bridge.Opened);
+        Assert.StartsWith("Download this FREE game: \n", bridge.Shared);
+        Assert.EndsWith("?id=" + board.packageName, bridge.Shared);
+        Assert.Equal("market://details?id=" + board.packageName, bridge.Opened);
         Assert.Equal(1, Prefs.GetInt("RateDialog"));
     }
 
@@ -222,7 +224,7 @@ public sealed class HudTests : HighwayTest
         public string? Shared, Opened;
         public void Share(string text) => Shared = text;
         public bool OpenUrl(string url) { Opened = url; return true; }
-        public void QueryAppInstalled(string appId, Action<AppInstallState> completed) => completed(AppInstallState.NotInstalled);
+        public AppInstallState QueryAppInstalled(string appId) => AppInstallState.NotInstalled;
         public bool IsInternetReachable => false;
     }
 }

@@ -25,8 +25,7 @@ public static class HighwayLevelScene
         // The ad manager of a directly opened level; the menu's survivor replaces it otherwise.
         new GameObject("Ads").AddComponent<Ads>();
 
-        HighwayEnvironment.Apply(dayOrNight);
-        HighwayEnvironment.MainCamera(SpawnPosition);
+        HighwayEnvironment.Apply(dayOrNight, SpawnPosition);
 
         var spawn = new GameObject("SpawnLocation");
         spawn.Transform.Position = SpawnPosition;
