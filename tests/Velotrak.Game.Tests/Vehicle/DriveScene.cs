@@ -29,7 +29,8 @@ internal sealed class DriveScene : IDisposable
         var ground = new GameObject(World, "Road");
         ground.Transform.Position = new Vector3(0f, -0.5f, 14000f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 30000f);
-        if (withRoadPool) Road = new GameObject(World, "TW_RoadPooling").AddComponent<TW_RoadPooling>();
+        // The level's road pool publishes the carriageway's half-width: four 3.5 m lanes.
+        if (withRoadPool) Road = new GameObject(World, "TW_RoadPooling").AddComponent(new TW_RoadPooling { roadWidth = 7f });
     }
 
     /// <summary>Spawns a car at x in the inner right lane, facing +Z, rolling at the launch speed (10 m/s).</summary>

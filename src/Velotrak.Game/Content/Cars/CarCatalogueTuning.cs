@@ -11,8 +11,7 @@ public static class CarCatalogueTuning
 {
     public static readonly CarTuning Hatchback = new()
     {
-        Name = PlayerCarPrefabs.Hatchback, Paint = new Color(0.95f, 0.75f, 0.1f),
-        Length = 3.9f, Width = 1.72f, Height = 1.45f, Wheelbase = 2.45f, Track = 1.48f, WheelRadius = 0.31f,
+        Name = PlayerCarPrefabs.Hatchback, Kind = CarKind.Hatchback, Rims = RimStyle.Steel, Paint = new Color(0.95f, 0.75f, 0.1f),
         Mass = 1050f, CenterOfMassHeight = 0.42f, Drive = WheelType.FWD,
         EngineTorque = 1500f, MaxSpeed = 190f, Brake = 3000f, Gears = 5,
         HighSpeedSteerAngle = 8f, AntiRoll = 1200f, SideGrip = 1.4f,
@@ -21,8 +20,7 @@ public static class CarCatalogueTuning
 
     public static readonly CarTuning Sedan = new()
     {
-        Name = PlayerCarPrefabs.Sedan, Paint = new Color(0.15f, 0.3f, 0.75f),
-        Length = 4.6f, Width = 1.8f, Height = 1.45f, Wheelbase = 2.75f, Track = 1.55f, WheelRadius = 0.33f,
+        Name = PlayerCarPrefabs.Sedan, Kind = CarKind.Sedan, Rims = RimStyle.TenSpoke, Paint = new Color(0.15f, 0.3f, 0.75f),
         Mass = 1400f, CenterOfMassHeight = 0.42f, Drive = WheelType.FWD,
         EngineTorque = 2200f, MaxSpeed = 210f, Brake = 3600f, Gears = 6,
         HighSpeedSteerAngle = 8.5f, AntiRoll = 1500f, SideGrip = 1.45f,
@@ -31,8 +29,7 @@ public static class CarCatalogueTuning
 
     public static readonly CarTuning Coupe = new()
     {
-        Name = PlayerCarPrefabs.Coupe, Paint = new Color(0.85f, 0.1f, 0.1f),
-        Length = 4.4f, Width = 1.82f, Height = 1.32f, Wheelbase = 2.65f, Track = 1.58f, WheelRadius = 0.33f,
+        Name = PlayerCarPrefabs.Coupe, Kind = CarKind.SportsCar, Rims = RimStyle.FiveSpoke, Paint = new Color(0.85f, 0.1f, 0.1f),
         Mass = 1350f, CenterOfMassHeight = 0.38f, Drive = WheelType.RWD,
         EngineTorque = 2600f, MaxSpeed = 230f, Brake = 4000f, Gears = 6,
         HighSpeedSteerAngle = 9f, AntiRoll = 1800f, SideGrip = 1.5f,
@@ -41,8 +38,7 @@ public static class CarCatalogueTuning
 
     public static readonly CarTuning Muscle = new()
     {
-        Name = PlayerCarPrefabs.Muscle, Paint = new Color(0.1f, 0.1f, 0.12f),
-        Length = 4.8f, Width = 1.9f, Height = 1.38f, Wheelbase = 2.85f, Track = 1.6f, WheelRadius = 0.35f,
+        Name = PlayerCarPrefabs.Muscle, Kind = CarKind.Sedan, Rims = RimStyle.Dish, Paint = new Color(0.1f, 0.1f, 0.12f),
         Mass = 1650f, CenterOfMassHeight = 0.42f, Drive = WheelType.RWD,
         EngineTorque = 3600f, MaxSpeed = 250f, Brake = 4200f, Gears = 6,
         HighSpeedSteerAngle = 8.5f, AntiRoll = 1700f, SideGrip = 1.5f,
@@ -51,18 +47,16 @@ public static class CarCatalogueTuning
 
     public static readonly CarTuning Roadster = new()
     {
-        Name = PlayerCarPrefabs.Roadster, Paint = new Color(0.1f, 0.65f, 0.35f),
-        Length = 4.1f, Width = 1.8f, Height = 1.22f, Wheelbase = 2.5f, Track = 1.6f, WheelRadius = 0.32f,
+        Name = PlayerCarPrefabs.Roadster, Kind = CarKind.SportsCar, Rims = RimStyle.SplitSix, Paint = new Color(0.1f, 0.65f, 0.35f),
         Mass = 1150f, CenterOfMassHeight = 0.34f, Drive = WheelType.RWD,
-        EngineTorque = 2700f, MaxSpeed = 265f, Brake = 4600f, Gears = 6,
+        EngineTorque = 3000f, MaxSpeed = 265f, Brake = 4600f, Gears = 6,
         HighSpeedSteerAngle = 10.5f, AntiRoll = 2200f, SideGrip = 1.6f,
         CameraDistance = 6f, CameraHeight = 1.9f,
     };
 
     public static readonly CarTuning Supercar = new()
     {
-        Name = PlayerCarPrefabs.Supercar, Paint = new Color(1f, 0.45f, 0.05f),
-        Length = 4.5f, Width = 1.95f, Height = 1.18f, Wheelbase = 2.7f, Track = 1.68f, WheelRadius = 0.34f,
+        Name = PlayerCarPrefabs.Supercar, Kind = CarKind.SportsCar, Rims = RimStyle.TenSpoke, Paint = new Color(1f, 0.45f, 0.05f),
         Mass = 1450f, CenterOfMassHeight = 0.32f, Drive = WheelType.AWD,
         EngineTorque = 4600f, MaxSpeed = 290f, Brake = 5200f, Gears = 7,
         HighSpeedSteerAngle = 11f, AntiRoll = 2500f, DownForce = 35f, SideGrip = 1.7f,
@@ -71,8 +65,7 @@ public static class CarCatalogueTuning
 
     public static readonly CarTuning Hypercar = new()
     {
-        Name = PlayerCarPrefabs.Hypercar, Paint = new Color(0.85f, 0.88f, 0.92f),
-        Length = 4.6f, Width = 2f, Height = 1.14f, Wheelbase = 2.75f, Track = 1.72f, WheelRadius = 0.35f,
+        Name = PlayerCarPrefabs.Hypercar, Kind = CarKind.SportsCar, Rims = RimStyle.SplitSix, Paint = new Color(0.85f, 0.88f, 0.92f),
         Mass = 1400f, CenterOfMassHeight = 0.3f, Drive = WheelType.AWD,
         EngineTorque = 5600f, MaxSpeed = 320f, Brake = 5800f, Gears = 7,
         HighSpeedSteerAngle = 12f, AntiRoll = 2800f, DownForce = 45f, SideGrip = 1.8f,
@@ -82,8 +75,7 @@ public static class CarCatalogueTuning
     /// <summary>The Bomb mode's van: heavy, tall and slow to turn.</summary>
     public static readonly CarTuning BombVan = new()
     {
-        Name = PlayerCarPrefabs.BombVan, Paint = new Color(0.92f, 0.92f, 0.9f),
-        Length = 5.1f, Width = 1.95f, Height = 2.05f, Wheelbase = 3.2f, Track = 1.65f, WheelRadius = 0.36f, RideHeight = 0.2f,
+        Name = PlayerCarPrefabs.BombVan, Kind = CarKind.Van, Rims = RimStyle.Steel, Paint = new Color(0.92f, 0.92f, 0.9f),
         Mass = 2300f, CenterOfMassHeight = 0.55f, Drive = WheelType.RWD,
         EngineTorque = 3400f, MaxSpeed = 170f, Brake = 5000f, Gears = 5,
         HighSpeedSteerAngle = 7f, AntiRoll = 3000f, SideGrip = 1.4f, Spring = 65000f, Damper = 4500f,

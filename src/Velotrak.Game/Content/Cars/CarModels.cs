@@ -1,7 +1,5 @@
 using System.Numerics;
-using Velotrak.Game.Content.Meshes;
 using Velotrak.Platform.Core;
-using Velotrak.Platform.Rendering;
 
 namespace Velotrak.Game.Content.Cars;
 
@@ -13,114 +11,60 @@ public sealed class PlayerCarModel
 {
     public required GameObject Root { get; init; }
 
+    public required CarModel Model { get; init; }
+
     /// <summary>The visible body that leans (wheels excluded).</summary>
     public required GameObject Chassis { get; init; }
 
     /// <summary>Wheel models: front left, front right, rear left, rear right.</summary>
     public required Transform[] Wheels { get; init; }
 
+    public required float WheelRadius { get; init; }
     public required CarBox LowerBox { get; init; }
     public required CarBox CabinBox { get; init; }
     public required float AxleMidZ { get; init; }
     public required float RoofY { get; init; }
+    public required float HalfWidth { get; init; }
     public required Vector3 CockpitPoint { get; init; }
     public required Vector3 WheelCameraPoint { get; init; }
 }
 
 /// <summary>
-/// Car models for the player cars. The car stands on y = 0, faces +Z and is centred on x = 0; each
-/// wheel model sits at its axle at the wheel's radius.
+/// The player cars' models from the content kit, with the boxes and points the car needs from them.
+/// The car stands on y = 0, faces +Z and is centred on x = 0; each wheel model sits at its axle.
 /// </summary>
 public static class CarModels
 {
-    static readonly Dictionary<string, Mesh> BodyMeshes = new();
-    static Mesh? _wheelMesh;
-    static readonly object Gate = new();
-
     public static PlayerCarModel Build(CarTuning t)
     {
-        var root = new GameObject(t.Name);
-        var chassis = new GameObject("Body");
-        chassis.Transform.SetParent(root.Transform, false);
-        var body = chassis.AddComponent<MeshRenderer>();
-        body.Mesh = BodyMesh(t);
-        body.SharedMaterial = new Material(t.Name + " Paint") { UseVertexColors = true, Smoothness = 0.6f };
+        var root = CarFactory.Build(t.Kind, t.Paint, t.Rims, t.Name);
+        var model = root.GetComponent<CarModel>()!;
+        var shape = model.Shape;
+        var body = model.ColliderBox;
+        var lower = new CarBox(body.Center, body.Size);
 
-        float lowerBottom = t.RideHeight, lowerTop = t.RideHeight + t.Height * 0.5f;
-        var lower = new CarBox(new Vector3(0f, (lowerBottom + lowerTop) * 0.5f, 0f), new Vector3(t.Width, lowerTop - lowerBottom, t.Length));
-        float cabinTop = t.RideHeight + t.Height;
-        var cabin = new CarBox(new Vector3(0f, (lowerTop + cabinTop) * 0.5f, -0.15f * t.Length * 0.5f),
-            new Vector3(t.Width * 0.82f, cabinTop - lowerTop, t.Length * 0.5f));
+        // The cabin box from the top of the lower body to the roof, over the glass house.
+        float lowerTop = body.Center.Y + body.Size.Y * 0.5f;
+        float cabinRear = shape.CabinRearRoof, cabinFront = shape.CabinFrontRoof;
+        var cabin = new CarBox(
+            new Vector3(0f, (lowerTop + shape.Roof) * 0.5f, (cabinRear + cabinFront) * 0.5f),
+            new Vector3(shape.RoofHalfWidth * 2f, MathF.Max(0.05f, shape.Roof - lowerTop), MathF.Max(0.3f, cabinFront - cabinRear)));
 
-        var wheels = new Transform[4];
-        string[] names = { "Wheel_FL", "Wheel_FR", "Wheel_RL", "Wheel_RR" };
-        var wheelMesh = WheelMesh();
-        var tyre = new Material("Tyre") { UseVertexColors = true, Smoothness = 0.15f };
-        for (int i = 0; i < 4; i++)
-        {
-            bool front = i < 2, left = i % 2 == 0;
-            var w = new GameObject(names[i]);
-            w.Transform.SetParent(root.Transform, false);
-            w.Transform.LocalPosition = new Vector3((left ? -1f : 1f) * t.Track * 0.5f, t.WheelRadius, (front ? 0.5f : -0.5f) * t.Wheelbase);
-            w.Transform.LocalScale = new Vector3(1f, t.WheelRadius / 0.33f, t.WheelRadius / 0.33f);
-            var r = w.AddComponent<MeshRenderer>();
-            r.Mesh = wheelMesh;
-            r.SharedMaterial = tyre;
-            wheels[i] = w.Transform;
-        }
-
+        float halfWidth = body.Size.X * 0.5f;
         return new PlayerCarModel
         {
             Root = root,
-            Chassis = chassis,
-            Wheels = wheels,
+            Model = model,
+            Chassis = model.Body.GameObject,
+            Wheels = model.Wheels,
+            WheelRadius = shape.WheelRadius,
             LowerBox = lower,
             CabinBox = cabin,
-            AxleMidZ = 0f,
-            RoofY = cabinTop,
-            CockpitPoint = new Vector3(-0.35f, lowerTop + 0.35f, -0.1f),
-            WheelCameraPoint = new Vector3(t.Width * 0.5f + 0.15f, t.WheelRadius + 0.25f, -t.Wheelbase * 0.5f - 0.4f),
+            AxleMidZ = shape.AxleOffset,
+            RoofY = shape.Roof,
+            HalfWidth = halfWidth,
+            CockpitPoint = new Vector3(-0.36f, shape.Roof - 0.32f, (cabinRear + cabinFront) * 0.5f - 0.1f),
+            WheelCameraPoint = new Vector3(halfWidth + 0.12f, shape.WheelRadius + 0.2f, shape.RearAxleZ - 0.55f),
         };
-    }
-
-    static Mesh BodyMesh(CarTuning t)
-    {
-        lock (Gate)
-        {
-            if (BodyMeshes.TryGetValue(t.Name, out var m)) return m;
-            var mb = new MeshBuilder();
-            float lowerH = t.Height * 0.5f;
-            mb.Color = t.Paint;
-            mb.BevelBox(new Vector3(0f, t.RideHeight + lowerH * 0.5f, 0f), new Vector3(t.Width, lowerH, t.Length), 0.12f);
-            mb.Color = new Color(0.08f, 0.1f, 0.14f);
-            mb.BevelBox(new Vector3(0f, t.RideHeight + lowerH + t.Height * 0.25f - 0.02f, -0.075f * t.Length),
-                new Vector3(t.Width * 0.8f, t.Height * 0.5f, t.Length * 0.5f), 0.1f);
-            mb.Color = t.Paint;
-            mb.Box(new Vector3(0f, t.RideHeight + t.Height - 0.03f, -0.075f * t.Length), new Vector3(t.Width * 0.78f, 0.06f, t.Length * 0.44f));
-            mb.Color = new Color(1f, 0.95f, 0.8f);
-            mb.Box(new Vector3(-t.Width * 0.33f, t.RideHeight + lowerH * 0.7f, t.Length * 0.5f), new Vector3(0.3f, 0.1f, 0.04f));
-            mb.Box(new Vector3(t.Width * 0.33f, t.RideHeight + lowerH * 0.7f, t.Length * 0.5f), new Vector3(0.3f, 0.1f, 0.04f));
-            mb.Color = new Color(0.9f, 0.05f, 0.05f);
-            mb.Box(new Vector3(-t.Width * 0.36f, t.RideHeight + lowerH * 0.75f, -t.Length * 0.5f), new Vector3(0.28f, 0.1f, 0.04f));
-            mb.Box(new Vector3(t.Width * 0.36f, t.RideHeight + lowerH * 0.75f, -t.Length * 0.5f), new Vector3(0.28f, 0.1f, 0.04f));
-            m = mb.Build(t.Name + " Body");
-            BodyMeshes[t.Name] = m;
-            return m;
-        }
-    }
-
-    static Mesh WheelMesh()
-    {
-        lock (Gate)
-        {
-            if (_wheelMesh != null) return _wheelMesh;
-            var mb = new MeshBuilder();
-            mb.Color = new Color(0.07f, 0.07f, 0.08f);
-            mb.Cylinder(new Vector3(-0.11f, 0f, 0f), new Vector3(0.11f, 0f, 0f), 0.33f, 18);
-            mb.Color = new Color(0.75f, 0.76f, 0.8f);
-            mb.Cylinder(new Vector3(-0.115f, 0f, 0f), new Vector3(0.115f, 0f, 0f), 0.2f, 10);
-            _wheelMesh = mb.Build("Wheel");
-            return _wheelMesh;
-        }
     }
 }

@@ -16,14 +16,9 @@ public sealed record CarTuning
     /// <summary>Factory paint of the body.</summary>
     public Color Paint { get; init; } = new(0.8f, 0.1f, 0.1f);
 
-    // Body and wheels (metres). The car's origin is on the ground under the middle of the wheelbase.
-    public float Length { get; init; } = 4.3f;
-    public float Width { get; init; } = 1.8f;
-    public float Height { get; init; } = 1.45f;
-    public float Wheelbase { get; init; } = 2.6f;
-    public float Track { get; init; } = 1.55f;
-    public float WheelRadius { get; init; } = 0.33f;
-    public float RideHeight { get; init; } = 0.15f;
+    /// <summary>Body style and rims of the content kit's car model; the wheel colliders go where its wheels are.</summary>
+    public CarKind Kind { get; init; } = CarKind.Sedan;
+    public RimStyle Rims { get; init; } = RimStyle.FiveSpoke;
 
     // Mass (kg) and the height of the centre of mass above the ground (m).
     public float Mass { get; init; } = 1300f;

@@ -65,7 +65,7 @@ public static class PlayerCarPrefabs
 
         var colliders = Child(root, "Wheel Colliders", Vector3.Zero);
         var wheels = new WheelCollider[4];
-        for (int i = 0; i < 4; i++) wheels[i] = Wheel(colliders, model.Wheels[i], t);
+        for (int i = 0; i < 4; i++) wheels[i] = Wheel(colliders, model.Wheels[i], model.WheelRadius, t);
 
         var cockpit = Child(root, "Cockpit Camera", model.CockpitPoint);
         cockpit.AddComponent<VDKCockpitCamera>();
@@ -106,14 +106,14 @@ public static class PlayerCarPrefabs
         return root;
     }
 
-    static WheelCollider Wheel(GameObject parent, Transform model, CarTuning t)
+    static WheelCollider Wheel(GameObject parent, Transform model, float radius, CarTuning t)
     {
         // The collider's centre is the wheel centre with the suspension fully compressed: half the
         // travel above where the model shows the wheel, so the car rests near its modelled height.
         Vector3 p = model.LocalPosition;
         var o = Child(parent, model.GameObject.Name + " Collider", new Vector3(p.X, p.Y + t.SuspensionDistance * 0.5f, p.Z));
         var w = o.AddComponent<WheelCollider>();
-        w.Radius = t.WheelRadius;
+        w.Radius = radius;
         w.SuspensionDistance = t.SuspensionDistance;
         w.SuspensionSpring = new JointSpring(t.Spring, t.Damper, 0.5f);
         w.ForceAppPointDistance = 0.2f;
