@@ -18,7 +18,8 @@ public static class ServicesBoot
     /// </summary>
     public static void Configure(LaunchOptions options)
     {
-        var settings = Records.Load<DesktopServicesSettings>(ResourcePath);
+        // The loaded record is shared; the command line changes a copy of it.
+        var settings = Records.Load<DesktopServicesSettings>(ResourcePath)?.Copy();
         if (settings == null) return;
         if (Fill(options, "ads.fill") is { } both)
         {

@@ -109,6 +109,10 @@ public static class PlatformServices
         }
     }
 
+    internal static AdOverlay? AdOverlayIfMade => _overlay;
+    internal static ServiceNotices? NoticesIfMade => _notices;
+    internal static IGamesServices? GamesServicesIfMade => _games;
+
     /// <summary>Makes sure the current world delivers service notifications.</summary>
     public static void Attach()
     {
