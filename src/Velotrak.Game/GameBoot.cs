@@ -17,14 +17,17 @@ public static class GameBoot
         if (_done) return;
         _done = true;
         RegisterContent();
+        Services.ServicesBoot.Configure(options);
         ApplyHighwaySelections(options);
         RunReport.AddSource(HighwayRunReport.Write);
+        RunReport.AddSource(TrafficRunReport.Write);
     }
 
     /// <summary>Templates and scenes (tests call this without the rest of the start-up).</summary>
     public static void RegisterContent()
     {
         PlayerCarPrefabs.RegisterAll();
+        Content.Effects.ExplosionEffect.Register();
         SceneCatalog.RegisterAll();
         // Every clip is synthesised once, up front, so the first engine or button sound does not stall a frame.
         var sounds = Velotrak.Platform.Audio.SoundLibrary.Shared;

@@ -124,6 +124,38 @@ public sealed class TW_PlayerHandler : Component
         if (comboTime >= ComboTimeout) combo = 0;
     }
 
+    public const float SideRayLength = 2.5f;
+    public const float ForwardRayLength = 20f;
+
+    /// <summary>
+    /// The car's origin sits on the road; the rays run at body height so they meet the traffic's
+    /// body boxes, which ride clear of the asphalt.
+    /// </summary>
+    public const float RayHeight = 0.6f;
+
+    /// <summary>Near misses and the horn's lane push, every physics step.</summary>
+    protected override void FixedUpdate()
+    {
+        if (gameOver || !gameStarted || _settings == null) return;
+        int mask = _settings.trafficCarsLayer;
+        var t = Transform;
+        Vector3 origin = t.Position + t.Up * RayHeight;
+        Vector3 right = t.Right;
+        NearMissSide(ref currentTrafficCarNameLeft, TrafficCarAlong(origin, -right, SideRayLength, mask), nearMissTextLeft);
+        NearMissSide(ref currentTrafficCarNameRight, TrafficCarAlong(origin, right, SideRayLength, mask), nearMissTextRight);
+
+        var ahead = TrafficCarAlong(origin, t.Forward, ForwardRayLength, mask);
+        if (ahead != null && carController != null && carController.highBeamHeadLightsOn) ahead.SendMessage("ChangeLines");
+    }
+
+    /// <summary>The traffic car whose body (not a trigger) the ray meets first, or null.</summary>
+    static GameObject? TrafficCarAlong(Vector3 origin, Vector3 direction, float length, int mask)
+    {
+        if (!Physics.Raycast(origin, direction, out var hit, length, mask, QueryTriggerInteraction.Collide)) return null;
+        if (hit.Collider == null || hit.Collider.IsTrigger) return null;
+        return hit.Transform?.GameObject;
+    }
+
     /// <summary>Points of a near miss at this combo: 100, then combo / 1.5 hundreds, at most 2000.</summary>
     public static float NearMissBonus(int combo)
     {

@@ -19,11 +19,6 @@ public sealed class TW_Scoreboard : Component
     /// <summary>The game's own store identifier, used in share and rate links.</summary>
     public const string DefaultPackageName = "games.velotrak.highway";
 
-    /// <summary>The store's web host for the share message.</summary>
-    public const string StoreWebHost = "https://store.velotrak.example";
-
-    public const string RatedKey = "RateDialog";
-
     public string packageName = DefaultPackageName;
     public GameObject? LoadingPanel;
     public Text? totalScore;
@@ -80,7 +75,10 @@ public sealed class TW_Scoreboard : Component
     public void DisplayResultsDouble()
     {
         finalScore = 2 * myScore;
-        totalMoney?.SetNumber(finalScore, "F0");
+        // A money label still counting up would finish on the old figure: give it the new goal instead.
+        var counter = totalMoney?.GetComponent<TW_CountAnimation>();
+        if (counter != null && !counter.endedAnimation) counter.originalValue = finalScore;
+        else totalMoney?.SetNumber(finalScore, "F0");
     }
 
     public void SaveScore() => Prefs.SetInt(CurrencyKey, Prefs.GetInt(CurrencyKey, 0) + finalScore);
@@ -101,15 +99,9 @@ public sealed class TW_Scoreboard : Component
 
     public void ResumeGame() => TW_GamePlayHandler.Instance?.Paused();
 
-    /// <summary>The text the share button offers.</summary>
-    public string ShareMessage => "Download this FREE game: \n" + StoreWebHost + "/store/apps/details?id=" + packageName;
+    /// <summary>The share button: the share sheet with this game's store page.</summary>
+    public void Share() => Services.StoreLinks.ShareGame(packageName);
 
-    public void Share() => PlatformServices.NativeBridge.Share(ShareMessage);
-
-    public void Rate()
-    {
-        // The bridge opens only well-formed store links, so a tampered saved package name goes nowhere.
-        PlatformServices.NativeBridge.OpenUrl("market://details?id=" + packageName);
-        Prefs.SetInt(RatedKey, 1);
-    }
+    /// <summary>The rate button: the store page, and the menu's rate panel never shows again.</summary>
+    public void Rate() => Services.StoreLinks.RateGame(packageName);
 }

@@ -162,7 +162,7 @@ public sealed class InputMap
             },
         });
         m.Bindings.Add(new InputBinding("Jump") { Positive = { Key.Space }, PadPositive = { GamepadButton.A } });
-        m.Bindings.Add(new InputBinding("Fire1") { Positive = { Key.LeftControl, Key.Mouse0 }, PadPositive = { GamepadButton.B } });
+        m.Bindings.Add(new InputBinding("Fire1") { Positive = { Key.LeftControl }, PadPositive = { GamepadButton.B } });
         m.Bindings.Add(new InputBinding("Fire2") { Positive = { Key.LeftShift }, PadPositive = { GamepadButton.X } });
         m.Bindings.Add(new InputBinding("VDKShiftUp") { Positive = { Key.E }, PadPositive = { GamepadButton.RightBumper } });
         m.Bindings.Add(new InputBinding("VDKShiftDown") { Positive = { Key.Q }, PadPositive = { GamepadButton.LeftBumper } });

@@ -29,4 +29,22 @@ public sealed class DesktopServicesSettings
 
     /// <summary>Treat the machine as offline: no downloads are tried.</summary>
     public bool Offline;
+
+    /// <summary>A copy to change without touching the loaded record.</summary>
+    public DesktopServicesSettings Copy()
+    {
+        var c = (DesktopServicesSettings)MemberwiseClone();
+        c.PrimaryAds = PrimaryAds.Copy();
+        c.SecondaryAds = SecondaryAds.Copy();
+        c.AppPrograms = new Dictionary<string, string>(AppPrograms, StringComparer.Ordinal);
+        return c;
+    }
+
+    /// <summary>The settings in force before the game configures its services: no ads fill, no network.</summary>
+    public static DesktopServicesSettings Unconfigured() => new()
+    {
+        PrimaryAds = { FillRate = 0 },
+        SecondaryAds = { FillRate = 0 },
+        Offline = true,
+    };
 }

@@ -9,14 +9,16 @@ namespace Velotrak.Platform.Services;
 
 /// <summary>
 /// The outside services the game uses, in their desktop form unless something else was put in
-/// (tests put fakes in). Each is made on first use from <see cref="Settings"/>. Using any of them
+/// (tests put fakes in). Each is made on first use from <see cref="Settings"/>. Until the game
+/// configures them, the ad networks have no fill and the machine counts as offline, so tools and
+/// tests never see an ad or a download they did not ask for. Using any of them
 /// attaches the <see cref="ServiceSystem"/> to the current world, so their notifications flow.
 /// </summary>
 public static class PlatformServices
 {
     static readonly Func<ServiceSystem> MakeSystem = static () => new ServiceSystem(World.Current);
 
-    static DesktopServicesSettings _settings = new();
+    static DesktopServicesSettings _settings = DesktopServicesSettings.Unconfigured();
     static AdOverlay? _overlay;
     static ServiceNotices? _notices;
     static IAdNetwork? _primary;
@@ -107,6 +109,10 @@ public static class PlatformServices
         }
     }
 
+    internal static AdOverlay? AdOverlayIfMade => _overlay;
+    internal static ServiceNotices? NoticesIfMade => _notices;
+    internal static IGamesServices? GamesServicesIfMade => _games;
+
     /// <summary>Makes sure the current world delivers service notifications.</summary>
     public static void Attach()
     {
@@ -126,7 +132,7 @@ public static class PlatformServices
         _analytics = null;
         _bridge = null;
         _http = null;
-        _settings = new DesktopServicesSettings();
+        _settings = DesktopServicesSettings.Unconfigured();
         MainThread.Clear();
     }
 

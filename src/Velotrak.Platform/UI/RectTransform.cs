@@ -15,6 +15,7 @@ public sealed class RectTransform : Component
     internal Graphic? Graphic;
     internal CanvasGroup? Group;
     internal Selectable? Selectable;
+    internal RectMask? Mask;
 
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
@@ -77,8 +78,10 @@ public sealed class RectTransform : Component
     {
         Vector2 aMin = AnchorMin * parentSize, aMax = AnchorMax * parentSize;
         size = aMax - aMin + SizeDelta;
-        Vector2 pivotPos = aMin + (aMax - aMin) * Pivot + AnchoredPosition;
         var t = Transform;
+        // The transform's local x and y add to the anchored position (code that nudges UI that way works).
+        Vector3 lp = t.LocalPosition;
+        Vector2 pivotPos = aMin + (aMax - aMin) * Pivot + AnchoredPosition + new Vector2(lp.X, lp.Y);
         Vector3 s = t.LocalScale;
         Quaternion q = t.LocalRotation;
         // UI elements turn about Z only; read that angle without the full Euler conversion.
@@ -126,6 +129,32 @@ public sealed class RectTransform : Component
     }
 
     public Vector2 Size => CanvasMatrixSize();
+
+    /// <summary>Where the pivot is on the window (pixels, origin bottom-left, y up).</summary>
+    public Vector2 ScreenPosition
+    {
+        get
+        {
+            var canvas = Canvas;
+            var m = CanvasMatrix(out var size);
+            Vector2 p = Vector2.Transform(size * Pivot, m);
+            return canvas == null ? p : p * canvas.ScaleFactor;
+        }
+    }
+
+    /// <summary>Moves the element so its pivot lands on a window point (pixels, y up): labels that follow a car on screen.</summary>
+    public void SetScreenPosition(Vector2 screen)
+    {
+        var canvas = Canvas;
+        var prt = Transform.Parent?.GameObject.GetComponent<RectTransform>();
+        if (canvas == null || prt == null) return;
+        var pm = prt.CanvasMatrix(out var psize) * Matrix3x2.CreateScale(canvas.ScaleFactor);
+        if (!Matrix3x2.Invert(pm, out var inv)) return;
+        Vector2 local = Vector2.Transform(screen, inv);
+        Vector2 aMin = AnchorMin * psize, aMax = AnchorMax * psize;
+        Vector3 lp = Transform.LocalPosition;
+        AnchoredPosition = local - (aMin + (aMax - aMin) * Pivot) - new Vector2(lp.X, lp.Y);
+    }
 
     Vector2 CanvasMatrixSize()
     {

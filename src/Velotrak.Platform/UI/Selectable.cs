@@ -49,6 +49,9 @@ public abstract class Selectable : Component, IPointerHandler
     /// <summary>The graphic the state tint goes on; its own graphic unless set.</summary>
     public Graphic? TargetGraphic { get; set; }
 
+    /// <summary>More graphics that take the same tint (a button's label dims with it when disabled).</summary>
+    public List<Graphic> AlsoTint { get; } = new();
+
     public bool Interactable
     {
         get => _interactable;
@@ -145,6 +148,7 @@ public abstract class Selectable : Component, IPointerHandler
         }
         _tintSet = true;
         if (TargetGraphic != null) TargetGraphic.StateTint = _tint;
+        for (int i = 0; i < AlsoTint.Count; i++) AlsoTint[i].StateTint = _tint;
     }
 
     /// <summary>Shows the pressed colour briefly (keyboard and pad presses have no pointer to hold).</summary>

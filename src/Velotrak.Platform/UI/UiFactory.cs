@@ -121,6 +121,7 @@ public static class UiFactory
         text.RectTransform.Stretch(12, 4, 12, 4);
         text.BestFit = true;
         text.MinFontSize = 12f;
+        b.AlsoTint.Add(text);
         if (onClick != null) b.OnClick.AddListener(onClick);
         img.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(240, T.ButtonHeight));
         return b;
@@ -134,6 +135,8 @@ public static class UiFactory
         if (label != null) Component.DestroyImmediate(label.GameObject);
         var img = Image(b.Transform, "Icon", style == ButtonStyle.Primary ? T.AccentText : T.Text);
         img.Texture = icon;
+        b.AlsoTint.Clear();
+        b.AlsoTint.Add(img);
         img.RaycastTarget = false;
         img.RectTransform.AnchorMin = new Vector2(0.22f, 0.22f);
         img.RectTransform.AnchorMax = new Vector2(0.78f, 0.78f);
@@ -161,6 +164,7 @@ public static class UiFactory
         var t = go.AddComponent<Toggle>();
         t.Colors = T.ButtonColors;
         t.TargetGraphic = box;
+        t.AlsoTint.Add(text);
         t.Checkmark = check;
         t.SetIsOnWithoutNotify(isOn);
         row.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(280, 44));
@@ -186,6 +190,8 @@ public static class UiFactory
         var t = go.AddComponent<Toggle>();
         t.Colors = T.ButtonColors;
         t.TargetGraphic = track;
+        t.AlsoTint.Add(text);
+        t.AlsoTint.Add(knob);
         t.Knob = knob.RectTransform;
         t.Track = track;
         t.TrackOn = T.Good;
@@ -267,5 +273,38 @@ public static class UiFactory
         d.SetValueWithoutNotify(value);
         img.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(300, 52));
         return d;
+    }
+
+    /// <summary>
+    /// A scrolling vertical list: a masked frame and its content, which grows by <paramref name="itemHeight"/>
+    /// per item added with <see cref="ListItem"/>. Returns the scroll; items go under its Content.
+    /// </summary>
+    public static ScrollRect ScrollList(Transform parent, string name)
+    {
+        var frame = Image(parent, name, new Color(0, 0, 0, 0.001f));
+        var scroll = frame.GameObject.AddComponent<ScrollRect>();
+        var content = Element(frame.Transform, "Content");
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = Vector2.Zero;
+        content.AnchoredPosition = Vector2.Zero;
+        scroll.Content = content;
+        return scroll;
+    }
+
+    /// <summary>Places an element as the next row of a scroll list's content and grows the content.</summary>
+    public static RectTransform ListItem(ScrollRect list, RectTransform item, float height, float gap = 8f)
+    {
+        var content = list.Content!;
+        float top = content.SizeDelta.Y;
+        item.Transform.SetParent(content.Transform, false);
+        item.AnchorMin = new Vector2(0, 1);
+        item.AnchorMax = new Vector2(1, 1);
+        item.Pivot = new Vector2(0.5f, 1);
+        item.SizeDelta = new Vector2(0, height);
+        item.AnchoredPosition = new Vector2(0, -top);
+        content.SizeDelta = new Vector2(0, top + height + gap);
+        return item;
     }
 }

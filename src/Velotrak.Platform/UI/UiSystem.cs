@@ -21,6 +21,8 @@ public sealed class UiSystem : IWorldSystem
         public float Alpha;
         public bool Interactable, BlocksRaycasts;
         public int Depth; // order of visit; later is on top
+        public bool Clipped;
+        public UiRect Clip; // window pixels, y up
     }
 
     struct Press
@@ -121,7 +123,8 @@ public sealed class UiSystem : IWorldSystem
         }
     }
 
-    void Visit(RectTransform rt, in Matrix3x2 toScreen, Vector2 size, float alpha, bool interactable, bool blocks)
+    void Visit(RectTransform rt, in Matrix3x2 toScreen, Vector2 size, float alpha, bool interactable, bool blocks,
+        bool clipped = false, UiRect clip = default)
     {
         if (rt.Group is { } g)
         {
@@ -133,7 +136,15 @@ public sealed class UiSystem : IWorldSystem
         {
             Rect = rt, ToScreen = toScreen, Size = size, Alpha = alpha,
             Interactable = interactable, BlocksRaycasts = blocks, Depth = _visitDepth++,
+            Clipped = clipped, Clip = clip,
         });
+        if (rt.Mask is { } mask && mask.IsActiveAndEnabled)
+        {
+            // Children are cut to this element's bounds (and to any mask above).
+            UiRect own = UiRect.Bounds(toScreen, size);
+            clip = clipped ? Intersect(clip, own) : own;
+            clipped = true;
+        }
         var kids = rt.Transform.Children;
         for (int i = 0; i < kids.Count; i++)
         {
@@ -142,8 +153,15 @@ public sealed class UiSystem : IWorldSystem
             var crt = child.GetComponent<RectTransform>();
             if (crt == null || !crt.Enabled) continue;
             var local = crt.LocalMatrix(size, out var csize);
-            Visit(crt, local * toScreen, csize, alpha, interactable, blocks);
+            Visit(crt, local * toScreen, csize, alpha, interactable, blocks, clipped, clip);
         }
+    }
+
+    static UiRect Intersect(UiRect a, UiRect b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
+        return new UiRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     // ---- the frame ----
@@ -173,6 +191,7 @@ public sealed class UiSystem : IWorldSystem
             var v = _visible[i];
             var g = v.Rect.Graphic;
             if (g == null || !g.RaycastTarget || !v.BlocksRaycasts || !v.Rect.IsActiveAndEnabled) continue;
+            if (v.Clipped && !v.Clip.Contains(screen)) continue;
             if (!Matrix3x2.Invert(v.ToScreen, out var inv)) continue;
             Vector2 local = Vector2.Transform(screen, inv);
             if (local.X < 0 || local.Y < 0 || local.X > v.Size.X || local.Y > v.Size.Y) continue;
@@ -189,6 +208,21 @@ public sealed class UiSystem : IWorldSystem
         return null;
     }
 
+    /// <summary>Whether a window point lies inside this element as drawn (and inside its masks).</summary>
+    public bool IsOverElement(RectTransform rt, Vector2 screen)
+    {
+        for (int i = 0; i < _visible.Count; i++)
+        {
+            var v = _visible[i];
+            if (v.Rect != rt) continue;
+            if (v.Clipped && !v.Clip.Contains(screen)) return false;
+            if (!Matrix3x2.Invert(v.ToScreen, out var inv)) return false;
+            Vector2 local = Vector2.Transform(screen, inv);
+            return local.X >= 0 && local.Y >= 0 && local.X <= v.Size.X && local.Y <= v.Size.Y;
+        }
+        return false;
+    }
+
     /// <summary>Whether anything that catches the pointer lies under this window point.</summary>
     public bool IsOverUi(Vector2 screen)
     {
@@ -197,6 +231,7 @@ public sealed class UiSystem : IWorldSystem
             var v = _visible[i];
             var g = v.Rect.Graphic;
             if (g == null || !g.RaycastTarget || !v.BlocksRaycasts) continue;
+            if (v.Clipped && !v.Clip.Contains(screen)) continue;
             if (!Matrix3x2.Invert(v.ToScreen, out var inv)) continue;
             Vector2 local = Vector2.Transform(screen, inv);
             if (local.X >= 0 && local.Y >= 0 && local.X <= v.Size.X && local.Y <= v.Size.Y) return true;
@@ -283,7 +318,16 @@ public sealed class UiSystem : IWorldSystem
                 case TouchPhase.Moved:
                 case TouchPhase.Stationary:
                     if (!press.Active) break;
+                    bool wasDragging = e.Dragging;
                     if ((touch.Position - e.PressPosition).LengthSquared() > DragThreshold * DragThreshold) e.Dragging = true;
+                    if (e.Dragging && !wasDragging && press.Target!.Selectable is Button or Toggle or Dropdown &&
+                        ScrollAbove(press.Target) is { } scroll)
+                    {
+                        // A drag that starts on a list item scrolls the list instead of pressing the item.
+                        Dispatch(press.Target, e, 1);
+                        press.Target = scroll;
+                        Dispatch(scroll, e, 0);
+                    }
                     if (touch.Phase == TouchPhase.Moved) Dispatch(press.Target!, e, 5);
                     break;
                 case TouchPhase.Ended:
@@ -301,6 +345,16 @@ public sealed class UiSystem : IWorldSystem
                 }
             }
         }
+    }
+
+    static RectTransform? ScrollAbove(RectTransform r)
+    {
+        for (Transform? t = r.Transform.Parent; t != null; t = t.Parent)
+        {
+            var sc = t.GameObject.GetComponent<ScrollRect>();
+            if (sc != null && sc.IsActiveAndEnabled) return t.GameObject.GetComponent<RectTransform>();
+        }
+        return null;
     }
 
     int SlotOf(int finger, bool began)
@@ -394,7 +448,12 @@ public sealed class UiSystem : IWorldSystem
             else if (!Selected.OnNavigate(dir))
             {
                 var next = FindInDirection(Selected, dir);
-                if (next != null) Select(next);
+                if (next != null)
+                {
+                    Select(next);
+                    // Focus walking down a long list brings the row into view.
+                    if (ScrollAbove(next.RectTransform) is { } frame) frame.GetComponent<ScrollRect>()!.ScrollIntoView(next.RectTransform);
+                }
             }
         }
 
@@ -510,16 +569,30 @@ public sealed class UiSystem : IWorldSystem
     {
         list.Clear();
         Layout(screenWidth, screenHeight);
+        bool clipOn = false;
+        UiRect clipNow = default;
         for (int i = 0; i < _visible.Count; i++)
         {
             var v = _visible[i];
             var g = v.Rect.Graphic;
             if (g == null || !g.IsActiveAndEnabled) continue;
             if (v.Alpha <= 0.001f) continue;
+            if (v.Clipped != clipOn || v.Clipped && v.Clip != clipNow)
+            {
+                if (clipOn) list.Add(UiDrawKind.ClipEnd);
+                clipOn = v.Clipped;
+                clipNow = v.Clip;
+                if (clipOn)
+                {
+                    ref var cb = ref list.Add(UiDrawKind.ClipBegin);
+                    cb.X = clipNow.X; cb.Y = _screenHeight - clipNow.YMax; cb.Width = clipNow.Width; cb.Height = clipNow.Height;
+                }
+            }
             var p = UiPlacement.From(v.ToScreen, v.Size, _screenHeight, v.Alpha);
             g.Emit(list, p);
             if (v.Rect.Selectable is { } s && (s == Selected && _focusVisible || s.PreviewState == SelectionState.Selected))
                 EmitFocusRing(list, p, g);
         }
+        if (clipOn) list.Add(UiDrawKind.ClipEnd);
     }
 }

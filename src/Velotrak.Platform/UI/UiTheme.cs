@@ -57,7 +57,7 @@ public sealed class UiTheme
     {
         Normal = Color.White,
         Highlighted = new Color(1.12f, 1.12f, 1.12f, 1f),
-        Pressed = new Color(0.78f, 0.78f, 0.78f, 1f),
+        Pressed = new Color(0.84f, 0.84f, 0.84f, 1f),
         Selected = new Color(1.08f, 1.08f, 1.08f, 1f),
         Disabled = new Color(0.55f, 0.55f, 0.6f, 0.55f),
         ColorMultiplier = 1f,

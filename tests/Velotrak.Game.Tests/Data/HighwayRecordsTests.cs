@@ -87,6 +87,7 @@ public sealed class HighwayRecordsTests
         }
         foreach (var car in catalogue.cars) Assert.NotNull(car.PlayerCarPrefab);
         Assert.NotNull(catalogue.BombCarPrefab);
+        Assert.NotNull(TW_VelotrakProperties.Instance!.ExplosionEffectPrefab);
         Assert.Null(catalogue.CarAt(catalogue.cars.Length));
         Assert.Null(catalogue.CarAt(-1));
     }

@@ -22,6 +22,8 @@ public abstract class HighwayTest : IDisposable
         Log.LineLogged += OnLine;
         _previousStore = Prefs.Use(Store);
         GameBoot.RegisterContent();
+        // Traffic placement and the soundtrack pick are random: every test sees the same draws.
+        GameRandom.Seed(20261223);
         World = new World();
         AudioListener.MasterVolume = 1f;
     }
@@ -57,6 +59,15 @@ public abstract class HighwayTest : IDisposable
         var run = TW_GamePlayHandler.Instance;
         Assert.NotNull(run);
         return run!;
+    }
+
+    /// <summary>Takes the level's traffic off the road, so a test's numbers are its own.</summary>
+    protected void NoTraffic()
+    {
+        var pool = World.FindObjectOfType<TW_TrafficPooling>(true);
+        if (pool == null) return;
+        pool.DisableAllTrafficCars();
+        pool.Enabled = false;
     }
 
     protected VDKUIDashboardDisplay Dashboard => World.FindObjectOfType<VDKUIDashboardDisplay>(true)!;

@@ -4,6 +4,7 @@ using Velotrak.Game.Highway;
 using Velotrak.Game.Vehicle;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Physics;
+
 using Mode = Velotrak.Game.Highway.TW_GamePlayHandler.Mode;
 
 namespace Velotrak.Game.Tests.Highway;
@@ -19,6 +20,7 @@ public sealed class PlayerScoringTests : HighwayTest
     {
         Velotrak.Platform.Storage.Prefs.SetInt("SelectedModeIndex", (int)mode);
         _run = LoadLevel();
+        NoTraffic();
         Dashboard.TapStart();
         Seconds(4.1f);
         Assert.True(_run.gameStarted);
@@ -238,6 +240,10 @@ public sealed class PlayerScoringTests : HighwayTest
         Seconds(0.5f);
         Assert.True(_run.RunEnded);
         Assert.True(body.IsKinematic);
+        var blast = World.Find("TW_Explosion");
+        Assert.NotNull(blast);
+        Assert.Null(blast!.Transform.Parent);
+        Assert.True(Vector3.Distance(blast.Transform.Position, _run.player!.Transform.Position) < 0.5f);
     }
 
     [Fact]
@@ -340,5 +346,58 @@ public sealed class PlayerScoringTests : HighwayTest
             last = bomb.signalTimer;
         }
         Assert.InRange(beeps, blinksPerSecond * 2 - 1, blinksPerSecond * 2 + 1);
+    }
+
+    GameObject TrafficBody(string name, Vector3 at)
+    {
+        var car = new GameObject(name) { Layer = HighwayLayers.TrafficCar };
+        car.Transform.Position = at;
+        car.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.8f, 0f), Size = new Vector3(1.6f, 1.2f, 4f) });
+        return car;
+    }
+
+    [Theory]
+    [InlineData(1f, "Traffic right")]
+    [InlineData(-1f, "Traffic left")]
+    public void ACarPassingCloseBesideIsANearMissOnceItHasGone(float side, string name)
+    {
+        Driving(Mode.OneWay);
+        Speed(90f);
+        Vector3 p = _run.player!.Transform.Position;
+        var traffic = TrafficBody(name, p + new Vector3(side * 2.2f, 0f, 0f));
+        Frames(2);
+        Assert.Equal(name, side > 0 ? _h.currentTrafficCarNameRight : _h.currentTrafficCarNameLeft);
+        Assert.Equal(0, _h.nearMisses);
+        traffic.SetActive(false);
+        Frames(2);
+        Assert.Equal(1, _h.nearMisses);
+        Assert.Null(side > 0 ? _h.currentTrafficCarNameRight : _h.currentTrafficCarNameLeft);
+    }
+
+    [Fact]
+    public void ACarFurtherThanTheRaysReachIsNoNearMiss()
+    {
+        Driving(Mode.OneWay);
+        Speed(90f);
+        Vector3 p = _run.player!.Transform.Position;
+        var traffic = TrafficBody("Traffic far", p + new Vector3(4.5f, 0f, 0f));
+        Frames(2);
+        traffic.SetActive(false);
+        Frames(2);
+        Assert.Equal(0, _h.nearMisses);
+    }
+
+    [Fact]
+    public void DrivingIntoATrafficCarEndsTheRun()
+    {
+        Driving(Mode.OneWay, keepBody: true);
+        var body = _run.PlayerRigidbody!;
+        Vector3 p = _run.player!.Transform.Position;
+        TrafficBody("Traffic ahead", p + new Vector3(0f, 0f, 14f));
+        body.Velocity = new Vector3(0f, 0f, 16f);
+        Seconds(2f);
+        Assert.True(_run.RunEnded);
+        Assert.True(body.IsKinematic);
+        Assert.True(_run.gameoverCanvas!.ActiveSelf);
     }
 }

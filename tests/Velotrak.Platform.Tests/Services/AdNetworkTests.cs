@@ -1,3 +1,4 @@
+using Velotrak.Platform.Audio;
 using Velotrak.Platform.Services;
 using Velotrak.Platform.Services.Ads;
 
@@ -27,7 +28,7 @@ public sealed class AdNetworkTests : ServiceTest
         int loaded = 0, failed = 0;
         ad.Loaded += () => loaded++;
         ad.FailedToLoad += _ => failed++;
-        ad.Load();
+        ad.Load(AdRequest.Empty);
         Seconds(0.5f);
         Assert.Equal(0, loaded + failed);
         Seconds(0.6f);
@@ -42,7 +43,7 @@ public sealed class AdNetworkTests : ServiceTest
         var journal = new List<string>();
         ad.UserEarnedReward += () => journal.Add("reward");
         ad.Closed += () => journal.Add("closed");
-        ad.Load();
+        ad.Load(AdRequest.Empty);
         Seconds(1.1f);
         Assert.True(ad.IsLoaded);
         events = journal;
@@ -78,28 +79,26 @@ public sealed class AdNetworkTests : ServiceTest
     }
 
     [Fact]
-    public void A_full_screen_ad_holds_the_game_still_and_gives_its_time_back()
+    public void A_full_screen_ad_holds_the_sound_and_gives_it_back()
     {
         var network = Network(1.0);
         network.PauseGameWhileShowing = true;
         var ad = network.CreateInterstitial("inter");
-        ad.Load();
+        ad.Load(AdRequest.Empty);
         Seconds(1.1f);
-        World.Time.TimeScale = 1f;
-        double before = World.Time.Time;
+        AudioListener.Paused = false;
         ad.Show();
+        Assert.True(AudioListener.Paused);
         Seconds(3.5f);
-        Assert.Equal(0f, World.Time.TimeScale);
-        Assert.Equal(before, World.Time.Time);
         Assert.True(PlatformServices.AdOverlay.Close());
-        Assert.Equal(1f, World.Time.TimeScale);
+        Assert.False(AudioListener.Paused);
     }
 
     [Fact]
     public void Showing_an_ad_that_is_not_loaded_does_nothing()
     {
         var ad = Network(0.0).CreateInterstitial("inter");
-        ad.Load();
+        ad.Load(AdRequest.Empty);
         Seconds(1.1f);
         ad.Show();
         Assert.Null(PlatformServices.AdOverlay.Current);
@@ -110,7 +109,7 @@ public sealed class AdNetworkTests : ServiceTest
     {
         var network = Network(1.0);
         var banner = network.CreateBanner("banner", AdPosition.Bottom);
-        banner.Load();
+        banner.Load(AdRequest.Empty);
         Seconds(1.1f);
         banner.Show();
         Assert.Single(PlatformServices.AdOverlay.Banners);
@@ -121,7 +120,7 @@ public sealed class AdNetworkTests : ServiceTest
         int answers = 0;
         pending.Loaded += () => answers++;
         pending.FailedToLoad += _ => answers++;
-        pending.Load();
+        pending.Load(AdRequest.Empty);
         pending.Destroy();
         Seconds(2f);
         Assert.Equal(0, answers);
@@ -133,7 +132,7 @@ public sealed class AdNetworkTests : ServiceTest
         var banner = Network(1.0).CreateBanner("banner", AdPosition.Top);
         int closed = 0;
         banner.Closed += () => closed++;
-        banner.Load();
+        banner.Load(AdRequest.Empty);
         Seconds(1.1f);
         banner.Show();
         PlatformServices.AdOverlay.CloseBanner(PlatformServices.AdOverlay.Banners[0]);
@@ -179,7 +178,7 @@ public sealed class AdNetworkTests : ServiceTest
         var ad = network.CreateRewarded("unit");
         int rewards = 0;
         ad.UserEarnedReward += () => rewards++;
-        ad.Load();
+        ad.Load(AdRequest.Empty);
         Seconds(1.1f);
         ad.Show();
         Seconds(11f);

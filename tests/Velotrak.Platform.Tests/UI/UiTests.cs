@@ -344,4 +344,66 @@ public sealed class UiTests : IDisposable
         Assert.True(s.Value >= 4f, $"value {s.Value}");
         _dev.Release(Key.RightArrow);
     }
+
+    [Fact]
+    public void A_scroll_list_hides_rows_outside_its_frame_scrolls_by_wheel_and_drag_and_a_drag_is_no_click()
+    {
+        var list = UiFactory.ScrollList(_canvas.Transform, "Achievements");
+        list.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 0.5f), new Vector2(400, 200));
+        var clicks = new int[10];
+        var rows = new Button[10];
+        for (int i = 0; i < 10; i++)
+        {
+            int k = i;
+            rows[i] = UiFactory.Button(_canvas.Transform, "Row " + i, "Row " + i, onClick: () => clicks[k]++);
+            UiFactory.ListItem(list, rows[i].RectTransform, 52f);
+        }
+        Frame();
+        Vector2 row5 = ScreenCenter(rows[5]);
+        Click(row5); // below the frame: masked, not hit
+        Assert.Equal(0, clicks[5]);
+
+        _dev.MovePointer(ScreenCenter(list));
+        _dev.Scroll(-3f); // wheel towards the player: down the list
+        Frame();
+        Frame();
+        Assert.True(list.NormalizedPosition > 0f);
+
+        list.NormalizedPosition = 0f;
+        Frame();
+        Vector2 start = ScreenCenter(rows[1]);
+        _dev.MovePointer(start);
+        Frame();
+        _dev.PressMouse();
+        Frame();
+        for (int i = 1; i <= 8; i++)
+        {
+            _dev.MovePointer(start + new Vector2(0, i * 15));
+            Frame();
+        }
+        _dev.ReleaseMouse();
+        Frame();
+        Assert.Equal(0, clicks[1]);
+        Assert.True(list.NormalizedPosition > 0.1f, $"position {list.NormalizedPosition}");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void An_element_put_on_a_window_point_is_drawn_and_hit_there(int w, int h)
+    {
+        _dev.WindowSize = (w, h);
+        var panel = UiFactory.Panel(_canvas.Transform, "Panel");
+        panel.RectTransform.Anchor(new Vector2(0.3f, 0.6f), new Vector2(500, 300), new Vector2(17, -9));
+        int clicks = 0;
+        var tag = UiFactory.Button(panel.Transform, "Tag", "+250", onClick: () => clicks++);
+        Frame();
+        var point = new Vector2(w * 0.4f, h * 0.55f);
+        tag.RectTransform.SetScreenPosition(point);
+        Assert.Equal(point.X, tag.RectTransform.ScreenPosition.X, 1);
+        Assert.Equal(point.Y, tag.RectTransform.ScreenPosition.Y, 1);
+        Frame();
+        Click(point);
+        Assert.Equal(1, clicks);
+    }
 }

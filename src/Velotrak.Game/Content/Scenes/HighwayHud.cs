@@ -71,6 +71,9 @@ public static class HighwayHud
 
         var tapToStart = UiFactory.Image(g, "TapToStartPanel", new Color(0.02f, 0.04f, 0.08f, 0.35f));
         tapToStart.GameObject.AddComponent<Button>().OnClick.AddListener(() => dashboard?.TapStart());
+        var tapCard = UiFactory.Image(tapToStart.Transform, "TapCard", new Color(0.04f, 0.06f, 0.12f, 0.72f), T.CornerRadius);
+        tapCard.RaycastTarget = false;
+        tapCard.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(860, 190), new Vector2(0, 10));
         var tapTitle = UiFactory.Label(tapToStart.Transform, "TapTitle", "TAP TO START", T.TitleSize, TextAnchor.MiddleCenter, bold: true);
         tapTitle.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(900, 90), new Vector2(0, 40));
         tapTitle.Effect = TextEffect.Shadow;

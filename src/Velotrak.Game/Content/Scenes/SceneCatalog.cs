@@ -22,5 +22,6 @@ public static class SceneCatalog
         SceneRegistry.Register(-1, RenderDemoScene.Name, RenderDemoScene.Build);
         SceneRegistry.Register(-1, UiGalleryScene.Name, UiGalleryScene.Build);
         SceneRegistry.Register(-1, CarDemoScene.Name, CarDemoScene.Build);
+        SceneRegistry.Register(-1, ServicesDemoScene.Name, ServicesDemoScene.Build);
     }
 }

@@ -115,8 +115,6 @@ public static class UiGalleryScene
         var tilt = UiFactory.Switch(panel, "Tilt", "Tilt steering (no sensor)", false);
         tilt.RectTransform.PlaceTopLeft(22, 196, 336, 40);
         tilt.Interactable = false;
-        var tiltLabel = tilt.GetComponentInChildren<Text>()!;
-        tiltLabel.Color = theme.TextDim;
 
         UiFactory.Label(panel, "Volume Label", "Music volume", theme.SmallSize, TextAnchor.MiddleLeft)
             .RectTransform.PlaceTopLeft(22, 246, 240, 26);

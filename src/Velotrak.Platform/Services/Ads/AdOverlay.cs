@@ -1,17 +1,20 @@
-using Velotrak.Platform.Core;
+using Velotrak.Platform.Audio;
 
 namespace Velotrak.Platform.Services.Ads;
 
 /// <summary>
 /// The screen layer on which the simulated networks show their ads: at most one full-screen ad at a
-/// time, and banners. The UI painter draws it above everything and sends the close button here.
-/// While a full-screen ad runs with <c>pauseGame</c>, the game's time scale is held at 0.
+/// time, and banners. The UI painter draws it above everything, keeps input from reaching the game
+/// under it, and sends the close button here. While a full-screen ad runs with <c>pauseGame</c> the
+/// game's sound is held. Game time is left alone: the game asks for ads only while it stands still
+/// (menus, results, the extra-life dialog, a level waiting for its start tap), and a time scale
+/// put back after the ad would undo what the game set meanwhile.
 /// </summary>
 public sealed class AdOverlay : IServiceTicker
 {
     readonly List<BannerPresentation> _banners = new();
-    World? _pausedWorld;
-    float _savedTimeScale = 1f;
+    bool _holdingSound;
+    bool _soundWasPaused;
 
     /// <summary>The full-screen ad on show, or null.</summary>
     public AdPresentation? Current { get; private set; }
@@ -27,11 +30,11 @@ public sealed class AdOverlay : IServiceTicker
         ArgumentNullException.ThrowIfNull(presentation);
         if (Current != null) return false;
         Current = presentation;
-        if (pauseGame && World.HasCurrent)
+        if (pauseGame)
         {
-            _pausedWorld = World.Current;
-            _savedTimeScale = _pausedWorld.Time.TimeScale;
-            _pausedWorld.Time.TimeScale = 0f;
+            _holdingSound = true;
+            _soundWasPaused = AudioListener.Paused;
+            AudioListener.Paused = true;
         }
         Presented?.Invoke(presentation);
         return true;
@@ -58,11 +61,10 @@ public sealed class AdOverlay : IServiceTicker
     void End(AdPresentation ad)
     {
         Current = null;
-        if (_pausedWorld != null)
+        if (_holdingSound)
         {
-            // Give the game its time back only if nobody changed it meanwhile (a pause menu keeps 0 anyway).
-            if (_pausedWorld.Time.TimeScale == 0f) _pausedWorld.Time.TimeScale = _savedTimeScale;
-            _pausedWorld = null;
+            AudioListener.Paused = _soundWasPaused;
+            _holdingSound = false;
         }
         ad.Finish();
     }
@@ -86,6 +88,7 @@ public sealed class AdOverlay : IServiceTicker
     {
         Current = null;
         _banners.Clear();
-        _pausedWorld = null;
+        if (_holdingSound) AudioListener.Paused = _soundWasPaused;
+        _holdingSound = false;
     }
 }

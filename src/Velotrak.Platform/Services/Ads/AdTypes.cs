@@ -27,3 +27,11 @@ public enum ShowCompletionState
     /// <summary>The network could not tell.</summary>
     Unknown,
 }
+
+/// <summary>What a load asks for. The game asks for no keywords and no targeting.</summary>
+public sealed class AdRequest
+{
+    public static readonly AdRequest Empty = new();
+
+    public IReadOnlyList<string> Keywords { get; init; } = Array.Empty<string>();
+}

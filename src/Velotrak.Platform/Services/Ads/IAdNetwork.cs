@@ -8,7 +8,7 @@ public interface IAdNetwork
 {
     string Name { get; }
 
-    /// <summary>Freeze the game (time scale 0) while a full-screen ad covers it.</summary>
+    /// <summary>Hold the game's sound while a full-screen ad covers it.</summary>
     bool PauseGameWhileShowing { get; set; }
 
     bool IsInitialized { get; }
@@ -44,7 +44,7 @@ public interface IAdHandle
     event Action? Closed;
 
     /// <summary>Asks for an ad; the answer is <see cref="Loaded"/> or <see cref="FailedToLoad"/>.</summary>
-    void Load();
+    void Load(AdRequest request);
 
     /// <summary>Removes the ad from the screen and drops it.</summary>
     void Destroy();

@@ -77,7 +77,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IServiceTicker
         public event Action? Closed;
         public event Action? UserEarnedReward;
 
-        public void Load()
+        public void Load(AdRequest request)
         {
             if (IsDestroyed || _showing) return;
             _network.RequestLoad(this);

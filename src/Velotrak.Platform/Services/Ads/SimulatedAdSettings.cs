@@ -27,6 +27,8 @@ public sealed class SimulatedAdSettings
     /// <summary>Seed of the fill draws; 0 takes one from the clock.</summary>
     public int Seed;
 
+    public SimulatedAdSettings Copy() => (SimulatedAdSettings)MemberwiseClone();
+
     /// <summary>Values forced into range, so a bad settings file cannot stall the game.</summary>
     public SimulatedAdSettings Sanitized()
     {

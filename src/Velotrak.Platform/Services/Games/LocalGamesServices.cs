@@ -19,10 +19,16 @@ public sealed class LocalGamesServices : IGamesServices
     readonly List<LeaderboardInfo> _leaderboards = new();
     readonly List<AchievementInfo> _achievements = new();
 
-    public LocalGamesServices(string playerName = "Player")
+    readonly IPrefsStore? _store;
+
+    /// <param name="store">Where results are kept; the game's saved store when not given.</param>
+    public LocalGamesServices(string playerName = "Player", IPrefsStore? store = null)
     {
         LocalPlayerName = string.IsNullOrWhiteSpace(playerName) ? "Player" : playerName;
+        _store = store;
     }
+
+    IPrefsStore Store => _store ?? Prefs.Current;
 
     public string Name => "Local games service";
 
@@ -77,8 +83,8 @@ public sealed class LocalGamesServices : IGamesServices
             // A leaderboard keeps the player's best; a lower report is accepted and changes nothing.
             if (!TryBestScore(leaderboardId, out long best) || score > best)
             {
-                Prefs.SetString(ScoreKeyPrefix + leaderboardId, score.ToString(CultureInfo.InvariantCulture));
-                Prefs.SetString(ScoreTimeKeyPrefix + leaderboardId, Now());
+                Store.SetString(ScoreKeyPrefix + leaderboardId, score.ToString(CultureInfo.InvariantCulture));
+                Store.SetString(ScoreTimeKeyPrefix + leaderboardId, Now());
             }
         }
         if (completed != null) MainThread.Post(() => completed(taken));
@@ -100,8 +106,8 @@ public sealed class LocalGamesServices : IGamesServices
             // Progress never goes back, and an unlocked achievement stays unlocked.
             if (p > Progress(achievementId))
             {
-                Prefs.SetFloat(ProgressKeyPrefix + achievementId, p);
-                if (p >= 100f) Prefs.SetString(UnlockTimeKeyPrefix + achievementId, Now());
+                Store.SetFloat(ProgressKeyPrefix + achievementId, p);
+                if (p >= 100f) Store.SetString(UnlockTimeKeyPrefix + achievementId, Now());
             }
         }
         if (completed != null) MainThread.Post(() => completed(taken));
@@ -115,17 +121,17 @@ public sealed class LocalGamesServices : IGamesServices
     public void CloseScreen() => OpenScreen = GamesServicesScreen.None;
 
     public bool TryBestScore(string leaderboardId, out long best) =>
-        long.TryParse(Prefs.GetString(ScoreKeyPrefix + leaderboardId, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out best);
+        long.TryParse(Store.GetString(ScoreKeyPrefix + leaderboardId, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out best);
 
     /// <summary>Progress in percent, 0 when never reported.</summary>
-    public float Progress(string achievementId) => Prefs.GetFloat(ProgressKeyPrefix + achievementId, 0f);
+    public float Progress(string achievementId) => Store.GetFloat(ProgressKeyPrefix + achievementId, 0f);
 
     public bool IsUnlocked(string achievementId) => Progress(achievementId) >= 100f;
 
     /// <summary>When the best score was set or the achievement unlocked ("" when never), as saved.</summary>
-    public string ScoreTime(string leaderboardId) => Prefs.GetString(ScoreTimeKeyPrefix + leaderboardId, "");
+    public string ScoreTime(string leaderboardId) => Store.GetString(ScoreTimeKeyPrefix + leaderboardId, "");
 
-    public string UnlockTime(string achievementId) => Prefs.GetString(UnlockTimeKeyPrefix + achievementId, "");
+    public string UnlockTime(string achievementId) => Store.GetString(UnlockTimeKeyPrefix + achievementId, "");
 
     static string Now() => DateTime.Now.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
 }

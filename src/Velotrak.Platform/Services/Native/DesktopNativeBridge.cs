@@ -53,11 +53,7 @@ public sealed class DesktopNativeBridge : INativeBridge
         return opened;
     }
 
-    public void QueryAppInstalled(string appId, Action<AppInstallState> completed)
-    {
-        var state = _locator.Query(appId);
-        MainThread.Post(() => completed(state));
-    }
+    public AppInstallState QueryAppInstalled(string appId) => _locator.Query(appId);
 
     static bool DefaultReachability()
     {

@@ -12,8 +12,8 @@ public interface INativeBridge
     /// </summary>
     bool OpenUrl(string url);
 
-    /// <summary>Asks whether another app is installed; the answer arrives on the main thread.</summary>
-    void QueryAppInstalled(string appId, Action<AppInstallState> completed);
+    /// <summary>Asks whether another app is installed (a quick local look-up, answered at once).</summary>
+    AppInstallState QueryAppInstalled(string appId);
 
     /// <summary>The machine looks connected to a network.</summary>
     bool IsInternetReachable { get; }
