@@ -1,9 +1,13 @@
-using Velotrak.Platform.Core;
+using Velotrak.Game.Content.Cars;
 using Velotrak.Game.Content.Scenes;
+using Velotrak.Game.Data;
+using Velotrak.Game.Highway;
+using Velotrak.Platform.Core;
+using Velotrak.Platform.Storage;
 
 namespace Velotrak.Game;
 
-/// <summary>Start-up of the game: registers its scenes and its report fields. Called once per process.</summary>
+/// <summary>Start-up of the game: registers its templates, scenes and report fields. Called once per process.</summary>
 public static class GameBoot
 {
     static bool _done;
@@ -12,6 +16,41 @@ public static class GameBoot
     {
         if (_done) return;
         _done = true;
+        RegisterContent();
+        Services.ServicesBoot.Configure(options);
+        ApplyHighwaySelections(options);
+        RunReport.AddSource(HighwayRunReport.Write);
+        RunReport.AddSource(TrafficRunReport.Write);
+    }
+
+    /// <summary>Templates and scenes (tests call this without the rest of the start-up).</summary>
+    public static void RegisterContent()
+    {
+        PlayerCarPrefabs.RegisterAll();
+        WheelPrefabs.RegisterAll();
+        Content.Effects.ExplosionEffect.Register();
         SceneCatalog.RegisterAll();
+        // Every clip is synthesised once, up front, so the first engine or button sound does not stall a frame.
+        var sounds = Velotrak.Platform.Audio.SoundLibrary.Shared;
+        Log.Info($"Synthesised {sounds.Count} sounds in {sounds.BuildMilliseconds:F0} ms");
+    }
+
+    /// <summary>
+    /// --mode and --car choose as the menu would: the selection is saved before the first scene
+    /// loads. A choice the menu could not offer is refused with a message and nothing is written.
+    /// </summary>
+    public static void ApplyHighwaySelections(LaunchOptions options)
+    {
+        if (options.Mode is { } mode)
+        {
+            if (mode <= (int)TW_GamePlayHandler.Mode.Bomb) Prefs.SetInt(TW_GamePlayHandler.SelectedModeIndexKey, mode);
+            else Log.Error($"--mode {mode}: the highway modes are 0 to 3; the saved mode is kept");
+        }
+        if (options.Car is { } car)
+        {
+            int count = TW_PlayerCars.Instance?.cars.Length ?? 0;
+            if (car < count) Prefs.SetInt(TW_GamePlayHandler.SelectedPlayerCarIndexKey, car);
+            else Log.Error($"--car {car}: the car catalogue has {count} cars (0 to {count - 1}); the saved car is kept");
+        }
     }
 }

@@ -1,10 +1,92 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Velotrak.Platform.Core;
 
 namespace Velotrak.Platform.Physics;
 
-/// <summary>Base of every collider shape. The physics layer builds its bodies from these.</summary>
+/// <summary>
+/// Base of every collider shape. A collider under an object with a <see cref="Rigidbody"/> (on
+/// itself or a parent) is part of that body; otherwise it is static and follows its transform by
+/// teleporting. The physics layer builds its bodies from these.
+/// </summary>
 public abstract class Collider : Component
 {
+    static int _nextId;
+    bool _isTrigger;
+    PhysicsMaterial? _material;
+
+    internal readonly int Id = Interlocked.Increment(ref _nextId);
+
+    /// <summary>The body this collider is part of while enabled (null while disabled).</summary>
+    internal PhysicsBody? Body;
+
+    /// <summary>Transform version seen when the body last placed this collider's shapes.</summary>
+    internal long PlacedVersion = -1;
+
+    /// <summary>Pose of the collider frame in the body frame when the shapes were built.</summary>
+    internal Vector3 PlacedOffset;
+    internal Quaternion PlacedRotation = Quaternion.Identity;
+
     /// <summary>A trigger reports enter/stay/exit and never pushes anything.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Friction and bounciness; null means <see cref="PhysicsMaterial.Default"/>.</summary>
+    public PhysicsMaterial? Material
+    {
+        get => _material;
+        set
+        {
+            _material = value;
+            ShapeChanged();
+        }
+    }
+
+    internal PhysicsMaterial EffectiveMaterial => _material ?? PhysicsMaterial.Default;
+
+    /// <summary>The rigid body this collider belongs to, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => Body?.Owner;
+
+    /// <summary>World axis-aligned box around the collider, from its current transform.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>The point of the collider nearest to the given world point (the point itself when inside).</summary>
+    public abstract Vector3 ClosestPoint(Vector3 point);
+
+    /// <summary>The nearest point of the collider's bounds (cheaper, looser than <see cref="ClosestPoint"/>).</summary>
+    public Vector3 ClosestPointOnBounds(Vector3 point) => Bounds.ClosestPoint(point);
+
+    /// <summary>Nearest hit of a ray against this collider alone.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        var world = PhysicsWorld.Find(GameObject.World);
+        return world != null && world.RaycastCollider(this, origin, direction, maxDistance, out hit);
+    }
+
+    /// <summary>Solid volume used to place the automatic centre of mass (m³, after scale).</summary>
+    internal abstract float Volume(Vector3 scale);
+
+    /// <summary>
+    /// The convex shape in the collider's own frame with its scale applied, offset and rotated
+    /// within that frame. Mesh colliders build triangles instead and return null.
+    /// </summary>
+    internal abstract RigidBodyShape? BuildShape(Vector3 scale, out Vector3 offset, out Quaternion rotation);
+
+    /// <summary>A size, centre or flag changed: the body rebuilds its shapes before the next step or query.</summary>
+    protected void ShapeChanged() => Body?.MarkDirty();
+
+    protected override void OnEnable() => PhysicsWorld.For(GameObject.World).ColliderEnabled(this);
+
+    protected override void OnDisable() => PhysicsWorld.Find(GameObject.World)?.ColliderDisabled(this);
+
+    internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

@@ -1,0 +1,371 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Velotrak.Platform.Core;
+using JWorld = Jitter2.World;
+
+namespace Velotrak.Platform.Physics;
+
+/// <summary>
+/// The physics of one world: an engine world stepped single-threaded once per fixed step, after
+/// the components' fixed-step calls. Per step: bodies follow moved transforms, gathered forces
+/// become impulses, vehicles run their wheel sub-steps, the engine steps, transforms follow the
+/// bodies, then contact and trigger calls go out. Contacts and triggers are reported for every
+/// pair with a moving body in it, a kinematic one touching static colliders included. Bodies do
+/// not sleep, so a resting contact keeps its stay calls.
+/// </summary>
+public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
+{
+    readonly World _world;
+    readonly List<PhysicsBody> _bodies = new();
+    readonly List<PhysicsBody> _moving = new();
+    readonly List<Collider> _pendingColliders = new();
+    readonly Dictionary<ulong, IColliderShape> _shapes = new();
+    readonly List<Collider> _gather = new();
+    readonly List<WheelCollider> _wheelGather = new();
+    bool _needsSync;
+    float _lastStepDt;
+    bool _disposed;
+
+    internal readonly JWorld Engine;
+
+    PhysicsWorld(World world)
+    {
+        _world = world;
+        Engine = new JWorld
+        {
+            // Sleeping bodies would stop trigger and contact reports; a race has few bodies.
+            AllowDeactivation = false,
+        };
+        Engine.SubstepCount = 1;
+        Engine.BroadPhaseFilter = new LayerFilter();
+        Engine.NarrowPhaseFilter = new TriggerFilter(this);
+        _rayPre = RayPreFilter;
+        _rayPost = RayPostFilter;
+        _sweepPre = SweepPreFilter;
+        _sweepPost = SweepPostFilter;
+    }
+
+    /// <summary>The physics of a world, made on first use.</summary>
+    public static PhysicsWorld For(World world) => world.GetSystem<PhysicsWorld>() ?? Create(world);
+
+    // Apart from For: a lambda capturing the world would allocate its closure on every call.
+    static PhysicsWorld Create(World world) => world.GetOrAddSystem(() => new PhysicsWorld(world));
+
+    /// <summary>The physics of a world if it has any yet.</summary>
+    public static PhysicsWorld? Find(World world) => world.GetSystem<PhysicsWorld>();
+
+    public int Order => -100;
+
+    public Vector3 Gravity
+    {
+        get => Engine.Gravity;
+        set => Engine.Gravity = value;
+    }
+
+    /// <summary>Solver iterations (velocity, position); the engine's default is (6, 4).</summary>
+    public (int solver, int relaxation) SolverIterations
+    {
+        get => Engine.SolverIterations;
+        set => Engine.SolverIterations = value;
+    }
+
+    /// <summary>Bodies in the engine (static colliders included).</summary>
+    public int BodyCount
+    {
+        get
+        {
+            EnsureSynced();
+            return _bodies.Count;
+        }
+    }
+
+    internal int StepStamp { get; private set; }
+
+    /// <summary>One physics step: see the class summary for the order.</summary>
+    public void FixedStep(float dt)
+    {
+        if (_disposed || !(dt > 0f)) return;
+        EnsureSynced();
+        bool dtChanged = dt != _lastStepDt;
+        _lastStepDt = dt;
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var body = _moving[i];
+            var rb = body.Owner!;
+            if (dtChanged || rb.DampingStale) rb.ApplyDamping(dt);
+            if (rb.HasPending) ApplyPendingForces(body, rb, dt);
+            if (rb.MovePending) BeginKinematicMove(body, rb, dt);
+        }
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var rb = _moving[i].Owner!;
+            if (rb.Vehicle.Wheels.Count > 0) rb.Vehicle.Simulate(this, _moving[i], dt);
+        }
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var jb = _moving[i].Jitter;
+            _moving[i].PreVelocity = jb.Velocity;
+            _moving[i].PreAngularVelocity = jb.AngularVelocity;
+        }
+
+        StepStamp++;
+        Engine.Step(dt, false);
+
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var body = _moving[i];
+            var rb = body.Owner!;
+            var jb = body.Jitter;
+            if (rb.MovedThisStep)
+            {
+                // A kinematic move lasts one step; the body stops at its target.
+                rb.MovedThisStep = false;
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+            }
+            float maxW = rb.MaxAngularVelocity;
+            Vector3 w = jb.AngularVelocity;
+            float w2 = w.LengthSquared();
+            if (w2 > maxW * maxW) jb.AngularVelocity = w * (maxW / MathF.Sqrt(w2));
+            body.WriteTransform();
+        }
+        CollectContacts();
+        CollectKinematicPairs();
+        DispatchContacts();
+    }
+
+    static void ApplyPendingForces(PhysicsBody body, Rigidbody rb, float dt)
+    {
+        var jb = body.Jitter;
+        if (jb.MotionType == MotionType.Dynamic)
+        {
+            JVector impulse = rb.PendingImpulse + rb.PendingForce * dt + (rb.PendingAcceleration * dt + rb.PendingVelocityChange) * rb.Mass;
+            if (impulse != JVector.Zero) jb.ApplyImpulse(impulse);
+            Vector3 angularImpulse = rb.PendingAngularImpulse + rb.PendingTorque * dt;
+            Vector3 dw = rb.PendingAngularAcceleration * dt + rb.PendingAngularVelocityChange;
+            if (angularImpulse != Vector3.Zero || dw != Vector3.Zero)
+            {
+                JSymmetricMatrix inv = jb.Data.InverseInertiaWorld;
+                Vector3 change = (Vector3)JVector.Transform(angularImpulse, inv) + dw;
+                jb.AngularVelocity = (Vector3)jb.AngularVelocity + rb.MaskAngular(change);
+            }
+        }
+        rb.ClearPending();
+    }
+
+    static void BeginKinematicMove(PhysicsBody body, Rigidbody rb, float dt)
+    {
+        rb.MovePending = false;
+        var jb = body.Jitter;
+        if (jb.MotionType != MotionType.Kinematic) return;
+        Quaternion current = jb.Orientation;
+        Quaternion target = rb.MoveTargetRotation;
+        Vector3 comTarget = rb.MoveTargetPosition + Vector3.Transform(body.ComLocal * body.Transform.LossyScale, target);
+        jb.Velocity = rb.MaskLinear((comTarget - (Vector3)jb.Position) / dt);
+        Quaternion delta = Quaternion.Normalize(target * Quaternion.Inverse(current));
+        if (delta.W < 0f) delta = -delta;
+        float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+        Vector3 axis = new(delta.X, delta.Y, delta.Z);
+        float len = axis.Length();
+        jb.AngularVelocity = len > 1e-7f ? rb.MaskAngular(axis / len * (angle / dt)) : Vector3.Zero;
+        rb.MovedThisStep = true;
+    }
+
+    // ---- registration ----
+
+    internal void BodyNeedsSync() => _needsSync = true;
+
+    /// <summary>The collider's owner changed (re-parented): it is placed again at the next sync.</summary>
+    internal void Replace(Collider c)
+    {
+        if (!_pendingColliders.Contains(c)) _pendingColliders.Add(c);
+        _needsSync = true;
+    }
+
+    internal void ColliderEnabled(Collider c)
+    {
+        if (_disposed) return;
+        _pendingColliders.Add(c);
+        _needsSync = true;
+    }
+
+    internal void ColliderDisabled(Collider c)
+    {
+        _pendingColliders.Remove(c);
+        DropPairsOf(c);
+        var body = c.Body;
+        if (body == null) return;
+        c.Body = null;
+        body.Colliders.Remove(c);
+        if (body.IsStatic && body.Colliders.Count == 0) RemoveBody(body);
+        else body.MarkDirty();
+    }
+
+    internal void RigidbodyEnabled(Rigidbody rb)
+    {
+        if (_disposed || rb.Body != null) return;
+        var body = new PhysicsBody(this, rb, rb.Transform);
+        AddBody(body);
+        rb.OnBodyCreated(body);
+        // Colliders in the hierarchy that belong to this body now (they may be static until the sync).
+        _gather.Clear();
+        rb.GameObject.GetComponentsInChildren(_gather);
+        for (int i = 0; i < _gather.Count; i++)
+            if (_gather[i].IsActiveAndEnabled) _pendingColliders.Add(_gather[i]);
+        _gather.Clear();
+        // Wheels made before their rigid body join it now.
+        _wheelGather.Clear();
+        rb.GameObject.GetComponentsInChildren(_wheelGather);
+        for (int i = 0; i < _wheelGather.Count; i++)
+            if (_wheelGather[i].IsActiveAndEnabled && _wheelGather[i].AttachedRigidbody == null) _wheelGather[i].Attach(rb);
+        _wheelGather.Clear();
+        for (int i = 0; i < rb.Vehicle.Wheels.Count; i++) rb.Vehicle.Wheels[i].ResetState();
+        body.MarkDirty();
+    }
+
+    internal void RigidbodyDisabled(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body == null) return;
+        for (int i = 0; i < body.Colliders.Count; i++)
+        {
+            var c = body.Colliders[i];
+            c.Body = null;
+            DropPairsOf(c);
+            // A collider left enabled (the rigid body alone was switched off) becomes static.
+            if (c.IsActiveAndEnabled) _pendingColliders.Add(c);
+        }
+        body.Colliders.Clear();
+        RemoveBody(body);
+        rb.OnBodyRemoved();
+        _needsSync = true;
+    }
+
+    void AddBody(PhysicsBody body)
+    {
+        body.Index = _bodies.Count;
+        _bodies.Add(body);
+        if (!body.IsStatic) _moving.Add(body);
+    }
+
+    void RemoveBody(PhysicsBody body)
+    {
+        if (body.Removed) return;
+        body.Removed = true;
+        UnregisterShapes(body);
+        if (!_disposed) Engine.Remove(body.Jitter);
+        int i = body.Index;
+        int last = _bodies.Count - 1;
+        _bodies[i] = _bodies[last];
+        _bodies[i].Index = i;
+        _bodies.RemoveAt(last);
+        if (!body.IsStatic) _moving.Remove(body);
+        body.Index = -1;
+    }
+
+    internal void RegisterShape(RigidBodyShape shape)
+    {
+        if (shape is IColliderShape cs) _shapes[shape.ShapeId] = cs;
+    }
+
+    internal void UnregisterShapes(PhysicsBody body)
+    {
+        for (int i = 0; i < body.Shapes.Count; i++) _shapes.Remove(body.Shapes[i].ShapeId);
+    }
+
+    internal IColliderShape? ShapeById(ulong id) => _shapes.TryGetValue(id, out var s) ? s : null;
+
+    /// <summary>
+    /// Places pending colliders, rebuilds changed bodies and follows moved transforms. Runs
+    /// before each step and before each query, so a query sees the scene as the game left it.
+    /// </summary>
+    internal void EnsureSynced()
+    {
+        // A second pass places colliders found re-parented during the first.
+        for (int pass = 0; pass < 3; pass++)
+        {
+            SyncOnce();
+            if (!_needsSync) break;
+        }
+    }
+
+    void SyncOnce()
+    {
+        if (_disposed) return;
+        if (_needsSync)
+        {
+            _needsSync = false;
+            PlacePendingColliders();
+            for (int i = _bodies.Count - 1; i >= 0; i--)
+            {
+                var b = _bodies[i];
+                if (b.IsStatic && b.Colliders.Count == 0) RemoveBody(b);
+            }
+            for (int i = 0; i < _bodies.Count; i++)
+                if (_bodies[i].Dirty) _bodies[i].Rebuild();
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.ChildCollidersMoved()) b.Rebuild();
+            else if (b.Transform.Version != b.SyncedVersion) b.TeleportToTransform();
+        }
+    }
+
+    void PlacePendingColliders()
+    {
+        for (int i = 0; i < _pendingColliders.Count; i++)
+        {
+            var c = _pendingColliders[i];
+            if (!c.IsActiveAndEnabled) continue;
+            var owner = OwnerOf(c);
+            PhysicsBody? target = owner?.Body;
+            if (c is MeshCollider && owner != null)
+            {
+                // Triangle meshes have no volume to move with; a car's body needs boxes, spheres or capsules.
+                if (c.Body != null) ColliderDisabled(c);
+                Log.Error($"mesh collider '{c.Name}' is under the rigid body '{owner.Name}': mesh colliders are static only, it is left out");
+                continue;
+            }
+            if (target != null && c.Body == target) continue;
+            if (target == null && c.Body is { IsStatic: true }) continue; // already its own static body
+            if (c.Body != null)
+            {
+                var old = c.Body;
+                old.Colliders.Remove(c);
+                if (old.IsStatic) RemoveBody(old);
+                else old.MarkDirty();
+                c.Body = null;
+            }
+            if (target == null)
+            {
+                target = new PhysicsBody(this, null, c.Transform);
+                AddBody(target);
+            }
+            target.Colliders.Add(c);
+            c.Body = target;
+            target.Dirty = true;
+        }
+        _pendingColliders.Clear();
+    }
+
+    /// <summary>The nearest live rigid body on the collider's object or a parent.</summary>
+    internal static Rigidbody? OwnerOf(Collider c)
+    {
+        for (Transform? t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb != null && rb.IsActiveAndEnabled && rb.Body != null) return rb;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Engine.Dispose();
+    }
+}
