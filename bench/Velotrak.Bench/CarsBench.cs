@@ -35,6 +35,9 @@ public sealed class CarsBench : IBenchmark
                 output.Figure(key + " lateral g at 100 km/h", Cornering(tuning), "0.00");
             }
             output.Figure("car frame bytes allocated (steady driving, per frame)", AllocatedPerFrame(), "0.0");
+            var (withCar, bare) = FrameCost();
+            output.Figure("frame with one driven car us (60 Hz frame, physics included)", withCar, "0.0");
+            output.Figure("frame with the car's body only us (no controller, same physics)", bare, "0.0");
         }
         finally
         {
@@ -102,6 +105,24 @@ public sealed class CarsBench : IBenchmark
         long before = GC.GetAllocatedBytesForCurrentThread();
         Weave(track, frames);
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+    }
+
+    // Wall time of a frame with the driven car, against the same car with its controller switched off.
+    static (double withCar, double bare) FrameCost()
+    {
+        double Measure(bool controller)
+        {
+            using var track = new Track(CarCatalogueTuning.Sedan, 30f);
+            track.Keys.Press(Key.UpArrow);
+            track.Car.Enabled = controller;
+            track.Run(5f);
+            const int frames = 1200;
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            Weave(track, frames);
+            return watch.Elapsed.TotalMicroseconds / frames;
+        }
+        Measure(true); // warm-up
+        return (Measure(true), Measure(false));
     }
 
     static void Weave(Track track, int frames)
