@@ -33,6 +33,7 @@ public sealed class CarsBench : IBenchmark
                 output.Figure(key + " top speed km/h", accel.top, "0.0");
                 output.Figure(key + " 120-20 km/h braking m", Braking(tuning), "0.0");
                 output.Figure(key + " lateral g at 100 km/h", Cornering(tuning), "0.00");
+                output.Figure(key + " 3.5 m sideways at 100 km/h full steer s", LaneChange(tuning), "0.00");
             }
             output.Figure("car frame bytes allocated (steady driving, per frame)", AllocatedPerFrame(), "0.0");
             var (withCar, bare) = FrameCost();
@@ -145,6 +146,17 @@ public sealed class CarsBench : IBenchmark
         Vector3 start = track.Car.Transform.Position;
         track.Run(30f, () => track.KmH <= 20f);
         return Vector3.Distance(start, track.Car.Transform.Position);
+    }
+
+    // Time to move one lane across from a straight run at 100 km/h with full steering.
+    static float LaneChange(CarTuning tuning)
+    {
+        using var track = new Track(tuning, 0f);
+        track.Keys.Press(Key.UpArrow);
+        track.Run(60f, () => track.KmH >= 100f);
+        float x0 = track.Car.Transform.Position.X;
+        track.Keys.Press(Key.RightArrow);
+        return track.Run(5f, () => MathF.Abs(track.Car.Transform.Position.X - x0) >= 3.5f);
     }
 
     static float Cornering(CarTuning tuning)
