@@ -10,8 +10,8 @@ namespace Velotrak.Game.Menu;
 public sealed class MenuOrbitCamera : Component
 {
     public Transform? target;
-    public float distance = 7.2f;
-    public float height = 1.9f;
+    public float distance = 10f;
+    public float height = 2.6f;
 
     /// <summary>Degrees either side of the resting angle, and seconds per sway.</summary>
     public float swayDegrees = 14f;
@@ -21,7 +21,7 @@ public sealed class MenuOrbitCamera : Component
     public float baseYaw = 200f;
 
     /// <summary>Metres to the car's left (on screen) the camera aims at.</summary>
-    public float aimOffset = 1.9f;
+    public float aimOffset = 2.4f;
 
     float _t;
 

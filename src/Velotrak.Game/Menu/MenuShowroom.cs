@@ -19,6 +19,9 @@ public sealed class MenuShowroom : Component
     public TW_MainMenuHandler? menu;
     public List<GameObject> cars = new();
 
+    /// <summary>Height of the turntable's top, where the wheels stand.</summary>
+    public float deckHeight = 0.1f;
+
     float _angle = 200f;
 
     /// <summary>Index of the car on the turntable.</summary>
@@ -60,7 +63,7 @@ public sealed class MenuShowroom : Component
 
     void Place(GameObject car)
     {
-        Vector3 at = turntable != null ? turntable.Position : Transform.Position;
+        Vector3 at = (turntable != null ? turntable.Position : Transform.Position) + new Vector3(0f, deckHeight, 0f);
         car.Transform.SetPositionAndRotation(at, Rot.Euler(0f, _angle, 0f));
     }
 }

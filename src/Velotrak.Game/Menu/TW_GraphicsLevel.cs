@@ -23,6 +23,7 @@ public sealed class TW_GraphicsLevel : Component
             QualitySettings.SetQualityLevel(1);
             Prefs.SetInt(QualityLevelKey, 1);
         }
+        else ApplySaved();
         Check();
     }
 

@@ -49,6 +49,8 @@ public sealed class TW_ModHandler : Component
 
     protected override void Update()
     {
+        // The shop may be laid out before the menu controller exists.
+        if (!menuHandler.Alive()) menuHandler = FindObjectOfType<TW_MainMenuHandler>(true);
         var menu = menuHandler;
         if (menu == null) return;
         int i = menu.carIndex;

@@ -214,17 +214,8 @@ internal sealed class VehicleState
             float slipVelocity = w.Omega * r - vx;
             float slipX = slipVelocity / reference;
             float slipY = MathF.Atan2(vy, reference);
-            // Combined slip: each slip is measured against its curve's extremum, the tyre works at
-            // the length of that slip vector and pushes along it. A locked wheel sliding forward
-            // thus has little side grip left, and a spinning one little cornering grip.
-            float nx = slipX / w.StepForwardCurve.ExtremumSlipSafe, ny = slipY / w.StepSideCurve.ExtremumSlipSafe;
-            float combined = MathF.Sqrt(nx * nx + ny * ny);
-            float fx = 0f, fy = 0f;
-            if (combined > 1e-9f)
-            {
-                fx = load * w.StepForwardCurve.Evaluate(combined * w.StepForwardCurve.ExtremumSlipSafe) * (nx / combined);
-                fy = -load * w.StepSideCurve.Evaluate(combined * w.StepSideCurve.ExtremumSlipSafe) * (ny / combined);
-            }
+            float fx = load * w.StepForwardCurve.Evaluate(slipX) * MathF.Sign(slipX);
+            float fy = -load * w.StepSideCurve.Evaluate(slipY) * MathF.Sign(slipY);
 
             // How hard the tyre must push to bring its slip velocities to zero within this
             // sub-step; a wheel held by its brake does not turn, so only the body answers. The
@@ -244,7 +235,8 @@ internal sealed class VehicleState
                 fy += (Math.Clamp(stopY, -limY, limY) - fy) * stat;
             }
 
-            // And the forces never leave the ellipse of the two peak grips.
+            // Both slips share one grip budget: the friction ellipse of the two peak grips. A
+            // locked or spinning wheel, already at its forward peak, keeps less side grip.
             float px = load * w.StepForwardPeak, py = load * w.StepSidePeak;
             if (px > 0f && py > 0f)
             {

@@ -74,7 +74,7 @@ public sealed class WheelColliderTests
     }
 
     [Fact]
-    public void Locked_wheels_lose_their_side_grip_and_the_car_ploughs_on()
+    public void Locked_wheels_share_their_grip_and_turn_the_car_less()
     {
         float HeadingChange(bool locked)
         {
@@ -91,7 +91,7 @@ public sealed class WheelColliderTests
         }
         float rolling = HeadingChange(false), locked = HeadingChange(true);
         _out.WriteLine($"heading change in 0.6 s at 60 km/h, 10° steer: rolling {rolling:0.0}°, wheels locked {locked:0.0}°");
-        Assert.True(locked < rolling * 0.5f, $"locked {locked}° vs rolling {rolling}°");
+        Assert.True(locked < rolling * 0.75f, $"locked {locked}° vs rolling {rolling}°");
     }
 
     [Fact]

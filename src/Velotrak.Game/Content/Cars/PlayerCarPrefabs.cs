@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velotrak.Game.Data;
 using Velotrak.Game.Highway;
+using Velotrak.Game.Menu;
 using Velotrak.Game.Vehicle;
 using Velotrak.Platform.Audio;
 using Velotrak.Platform.Core;
@@ -27,6 +28,11 @@ public static class PlayerCarPrefabs
 
     /// <summary>The catalogue's cars, cheapest first.</summary>
     public static readonly string[] Names = [Hatchback, Sedan, Coupe, Muscle, Roadster, Supercar, Hypercar];
+
+    // What five upgrade levels add: km/h of top speed, and factors on high-speed steering and brake torque.
+    public const float UpgradeTopSpeedGain = 40f;
+    public const float UpgradeHandlingFactor = 1.5f;
+    public const float UpgradeBrakeFactor = 1.6f;
 
     public static void RegisterAll()
     {
@@ -125,6 +131,19 @@ public static class PlayerCarPrefabs
             dashBoard = FindDashboard(root.World),
         });
         root.AddComponent<TW_PlayerHandler>();
+        // The shop's modifications, bought per car in the menu; the Bomb van keeps its own look.
+        if (t.Name != BombVan)
+        {
+            root.AddComponent(new TW_ModApplier
+            {
+                bodyRenderer = model.Model.Body,
+                attachedFrontSiren = model.Model.SirenBar,
+                attachedRearSiren = model.Model.SirenRear,
+                maxUpgradeSpeed = t.MaxSpeed + UpgradeTopSpeedGain,
+                maxUpgradeHandling = t.HighSpeedSteerAngle * UpgradeHandlingFactor,
+                maxUpgradeBrake = t.Brake * UpgradeBrakeFactor,
+            });
+        }
         if (t.Name == BombVan)
         {
             var bomb = Child(root, "Bomb", new Vector3(0f, model.RoofY + 0.1f, model.AxleMidZ - 0.6f));
