@@ -18,7 +18,9 @@ namespace Velotrak.Bench;
 public sealed class PhysicsBench : IBenchmark
 {
     const float Dt = 0.02f;
-    const int Warmup = 500, Steps = 3000, TrafficCount = 16, Pieces = 24;
+    // The engine grows its pair and contact pools while traffic meets in new ways; a long warm-up
+    // measures the steady state.
+    const int Warmup = 6000, Steps = 3000, TrafficCount = 16, Pieces = 24;
     const float PieceLength = 200f, RoadHalfWidth = 8f, CruiseSpeed = 30f;
 
     public string Name => "physics";

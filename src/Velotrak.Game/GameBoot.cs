@@ -27,6 +27,7 @@ public static class GameBoot
     public static void RegisterContent()
     {
         PlayerCarPrefabs.RegisterAll();
+        WheelPrefabs.RegisterAll();
         Content.Effects.ExplosionEffect.Register();
         SceneCatalog.RegisterAll();
         // Every clip is synthesised once, up front, so the first engine or button sound does not stall a frame.

@@ -95,6 +95,8 @@ public sealed class DesktopFrontEnd : IFrontEnd
 
     public void EndFrame(World world, string? screenshotPath)
     {
+        // A picture the game asked for itself, unless the command line's last-frame one is due.
+        screenshotPath ??= Velotrak.Platform.Rendering.ScreenCapture.TakeRequest();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         _renderer!.Render(world, w, h);

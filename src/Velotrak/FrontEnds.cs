@@ -1,5 +1,8 @@
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Desktop;
+using Velotrak.Platform.Desktop.Input;
+using Velotrak.Platform.Desktop.Services;
+using Velotrak.Platform.Desktop.UI;
 
 namespace Velotrak;
 
@@ -10,10 +13,10 @@ internal static class FrontEnds
     {
         var frontEnd = DesktopFrontEnd.TryCreate(options, out error);
         if (frontEnd == null) return null;
-        frontEnd.AddModule(new Velotrak.Platform.Desktop.Input.RaylibInputModule());
-        frontEnd.AddModule(new Velotrak.Platform.Desktop.UI.RaylibUiModule());
+        frontEnd.AddModule(new RaylibInputModule());
+        frontEnd.AddModule(new RaylibUiModule());
         frontEnd.AddModule(new Velotrak.Platform.Desktop.Audio.RaylibAudioOutput());
-        frontEnd.AddModule(new Velotrak.Platform.Desktop.Services.DesktopServicesModule());
+        frontEnd.AddModule(new DesktopServicesModule());
         return frontEnd;
     }
 }

@@ -25,7 +25,7 @@ public sealed class HeadlessFrontEnd : IFrontEnd
 
     public float BeginFrame(World world) => FrameSeconds;
 
-    public void EndFrame(World world, string? screenshotPath) { }
+    public void EndFrame(World world, string? screenshotPath) => Rendering.ScreenCapture.TakeRequest();
 
     public void Dispose() { }
 }

@@ -103,8 +103,9 @@ public sealed class MeshCollider : Collider
             var mesh = new TriangleMesh(verts, idx, true);
             return mesh.Indices.Length == 0 ? null : mesh;
         }
-        catch (ArgumentException)
+        catch (Exception e)
         {
+            Velotrak.Platform.Core.Log.Error($"mesh collider '{Name}': its triangles cannot be used ({e.Message}); it collides with nothing");
             return null;
         }
     }

@@ -94,6 +94,11 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Current.RaycastAll(origin, direction, results, maxDistance, layerMask, queryTriggerInteraction);
 
+    /// <summary>Same as <see cref="RaycastNonAlloc"/>: every hit into the caller's buffer, nearest first.</summary>
+    public static int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Current.RaycastAll(origin, direction, results, maxDistance, layerMask, queryTriggerInteraction);
+
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Current.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, queryTriggerInteraction);

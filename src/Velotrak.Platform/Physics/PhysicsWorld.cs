@@ -11,8 +11,8 @@ namespace Velotrak.Platform.Physics;
 /// The physics of one world: an engine world stepped single-threaded once per fixed step, after
 /// the components' fixed-step calls. Per step: bodies follow moved transforms, gathered forces
 /// become impulses, vehicles run their wheel sub-steps, the engine steps, transforms follow the
-/// bodies, then contact and trigger calls go out. Contacts are reported for pairs with a dynamic
-/// body in them; triggers for any pair with a moving body (kinematic ones included). Bodies do
+/// bodies, then contact and trigger calls go out. Contacts and triggers are reported for every
+/// pair with a moving body in it, a kinematic one touching static colliders included. Bodies do
 /// not sleep, so a resting contact keeps its stay calls.
 /// </summary>
 public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
@@ -132,7 +132,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             body.WriteTransform();
         }
         CollectContacts();
-        CollectKinematicTriggers();
+        CollectKinematicPairs();
         DispatchContacts();
     }
 
@@ -330,6 +330,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                 continue;
             }
             if (target != null && c.Body == target) continue;
+            if (target == null && c.Body is { IsStatic: true }) continue; // already its own static body
             if (c.Body != null)
             {
                 var old = c.Body;

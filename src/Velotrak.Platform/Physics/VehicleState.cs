@@ -235,12 +235,13 @@ internal sealed class VehicleState
                 fy += (Math.Clamp(stopY, -limY, limY) - fy) * stat;
             }
 
-            // Both slips share one grip budget: the friction ellipse.
+            // Both slips share one grip budget: the friction ellipse of the two peak grips. A
+            // locked or spinning wheel, already at its forward peak, keeps less side grip.
             float px = load * w.StepForwardPeak, py = load * w.StepSidePeak;
             if (px > 0f && py > 0f)
             {
-                float nx = fx / px, ny = fy / py;
-                float e = nx * nx + ny * ny;
+                float ux = fx / px, uy = fy / py;
+                float e = ux * ux + uy * uy;
                 if (e > 1f)
                 {
                     float s = 1f / MathF.Sqrt(e);

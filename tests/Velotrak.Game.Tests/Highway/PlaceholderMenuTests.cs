@@ -21,7 +21,7 @@ public sealed class PlaceholderMenuTests : HighwayTest
     [Fact]
     public void ThePlayerPicksALevelAndAModeAndDrivesIt()
     {
-        World.Scenes.LoadNow(new SceneInfo(0, SceneCatalog.MainMenu));
+        World.Scenes.LoadNow(new SceneInfo(-1, PlaceholderMenuScene.Name));
         Frames(1);
         Tap(Key.RightArrow);
         Tap(Key.RightArrow);
@@ -39,7 +39,7 @@ public sealed class PlaceholderMenuTests : HighwayTest
     [Fact]
     public void SelectionsWrapAroundAndEscapeQuits()
     {
-        World.Scenes.LoadNow(new SceneInfo(0, SceneCatalog.MainMenu));
+        World.Scenes.LoadNow(new SceneInfo(-1, PlaceholderMenuScene.Name));
         Frames(1);
         var menu = World.FindObjectOfType<PlaceholderMenu>()!;
         Tap(Key.LeftArrow);

@@ -42,12 +42,18 @@ public sealed class QueryTests
         var all = new RaycastHit[8];
         int n = PhysicsApi.RaycastNonAlloc(o, d, all, 100f, -1, QueryTriggerInteraction.Collide);
         Assert.Equal(new[] { "Sensor", "Near", "Far" }, all.Take(n).Select(h => h.Collider!.Name));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        var found = new Collider[4];
+        void Queries()
         {
             PhysicsApi.Raycast(o, d, out hit, 100f, 1 << 8 | 1 << 9, QueryTriggerInteraction.Ignore);
             PhysicsApi.RaycastNonAlloc(o, d, all, 100f);
+            PhysicsApi.SphereCast(o, 0.3f, d, out hit, 100f);
+            PhysicsApi.OverlapSphereNonAlloc(new Vector3(0f, 0f, 5f), 1f, found);
+            PhysicsApi.OverlapBoxNonAlloc(new Vector3(0f, 0f, 5f), Vector3.One, found, Quaternion.Identity);
         }
+        Queries();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Queries();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 

@@ -126,6 +126,8 @@ public sealed class RigidbodyTests
         world.Frame(0.02f);
         pusher.IsKinematic = true;
         Assert.Equal(Vector3.Zero, pusher.Velocity);
+        // Written velocity does not move a kinematic body (a crashed car stays where it stopped).
+        pusher.Velocity = new Vector3(5f, 0f, 0f);
         Vector3 stoppedAt = pusherObj.Transform.Position;
         world.Frame(0.02f);
         Assert.Equal(stoppedAt, pusherObj.Transform.Position);

@@ -35,6 +35,63 @@ public sealed class WheelColliderTests
         Assert.True(drift < 0.01f, $"drifted {drift} m");
         Assert.True(worstSlip < 0.01f, $"slip {worstSlip}");
         Assert.InRange(car.FL.SprungMass, 300f, 450f);
+        // At rest each spring carries its share of the weight.
+        foreach (var w in car.Wheels)
+        {
+            Assert.True(w.GetGroundHit(out var hit));
+            Assert.Equal(w.SprungMass * 9.81f, hit.Force, w.SprungMass * 9.81f * 0.02f);
+        }
+        Assert.Equal(1500f, car.Wheels.Sum(w => w.SprungMass), 1f);
+    }
+
+    [Fact]
+    public void Lane_change_at_highway_speed_settles_back_to_straight()
+    {
+        using var scene = new PhysicsScene();
+        var car = new TestCar(scene.World, new Vector3(0f, 0.5f, 0f));
+        scene.Run(1f);
+        float target = 120f / 3.6f;
+        scene.RunUntil(() => car.Speed >= target, 30f, () => car.Drive(3000f));
+        void Hold() => car.Drive(Math.Clamp((target - car.Speed) * 2000f, 0f, 1000f));
+        float startX = car.Root.Transform.Position.X;
+        car.Steer(4f);
+        scene.Run(0.5f, Hold);
+        car.Steer(-4f);
+        scene.Run(0.5f, Hold);
+        car.Steer(0f);
+        float maxYaw = 0f;
+        scene.Run(3f, () =>
+        {
+            Hold();
+            maxYaw = MathF.Max(maxYaw, MathF.Abs(car.Body.AngularVelocity.Y));
+        });
+        float moved = car.Root.Transform.Position.X - startX;
+        _out.WriteLine($"lane change at 120 km/h: moved {moved:0.00} m across, heading {car.Heading:0.0}°, peak yaw rate after {maxYaw:0.00} rad/s");
+        Assert.True(MathF.Abs(car.Body.AngularVelocity.Y) < 0.05f, "still turning");
+        Assert.True(MathF.Abs(car.Heading) < 10f, $"heading {car.Heading}° after the manoeuvre");
+        Assert.True(moved > 1f, $"moved only {moved} m sideways");
+        Assert.True(car.Speed > target * 0.9f);
+    }
+
+    [Fact]
+    public void Locked_wheels_share_their_grip_and_turn_the_car_less()
+    {
+        float HeadingChange(bool locked)
+        {
+            using var scene = new PhysicsScene();
+            var car = new TestCar(scene.World, new Vector3(0f, 0.5f, 0f));
+            scene.Run(1f);
+            scene.RunUntil(() => car.Speed >= 60f / 3.6f, 20f, () => car.Drive(3000f));
+            car.Drive(0f);
+            car.Steer(10f);
+            if (locked) car.Brake(20000f);
+            float start = car.Heading;
+            scene.Run(0.6f);
+            return MathF.Abs(car.Heading - start);
+        }
+        float rolling = HeadingChange(false), locked = HeadingChange(true);
+        _out.WriteLine($"heading change in 0.6 s at 60 km/h, 10° steer: rolling {rolling:0.0}°, wheels locked {locked:0.0}°");
+        Assert.True(locked < rolling * 0.75f, $"locked {locked}° vs rolling {rolling}°");
     }
 
     [Fact]
@@ -65,7 +122,9 @@ public sealed class WheelColliderTests
         // A free front wheel turns with the road: rpm = v / r in revolutions per minute.
         Assert.Equal(car.Speed / 0.35f * 60f / (2f * MathF.PI), car.FL.Rpm, car.FL.Rpm * 0.02f);
 
+        // Coast back to exactly 100 km/h, then brake hard.
         car.Drive(0f);
+        scene.RunUntil(() => car.Speed <= 100f / 3.6f, 10f);
         car.Brake(4000f);
         Vector3 brakeStart = car.Root.Transform.Position;
         float brakeSpeed = car.Speed;
@@ -255,5 +314,48 @@ public sealed class WheelGroundTests
         Assert.True(car.FL.GetGroundHit(out var hit));
         Assert.Equal("Ground", hit.Collider!.Name);
         Assert.Equal(0f, hit.Point.Y, 3);
+    }
+}
+
+public sealed class RoadPieceTests
+{
+    [Fact]
+    public void Car_rolls_across_road_piece_seams_on_its_wheels_alone()
+    {
+        using var world = new World();
+        // Five 50 m mesh pieces end to end, like the endless road lays them.
+        var verts = new List<Vector3>();
+        var idx = new List<int>();
+        for (int r = 0; r <= 5; r++)
+        {
+            verts.Add(new Vector3(-8f, 0f, r * 10f));
+            verts.Add(new Vector3(8f, 0f, r * 10f));
+        }
+        for (int r = 0; r < 5; r++)
+        {
+            int a = r * 2;
+            idx.AddRange(new[] { a, a + 2, a + 3, a, a + 3, a + 1 });
+        }
+        for (int p = 0; p < 5; p++)
+        {
+            var piece = new GameObject(world, "Road");
+            piece.Transform.Position = new Vector3(0f, 0f, p * 50f - 10f);
+            piece.AddComponent<MeshCollider>().SetMesh(verts.ToArray(), idx.ToArray());
+        }
+        var car = new TestCar(world, new Vector3(0f, 0.45f, 0f));
+        var calls = car.Root.AddComponent<ContactRecorder>();
+        for (int i = 0; i < 50; i++) world.Frame(0.02f);
+        car.Body.Velocity = new Vector3(0f, 0f, 30f);
+        int airborne = 0;
+        for (int i = 0; i < 800 && car.Root.Transform.Position.Z < 225f; i++)
+        {
+            world.Frame(0.02f);
+            foreach (var w in car.Wheels)
+                if (!w.IsGrounded) airborne++;
+        }
+        Assert.True(car.Root.Transform.Position.Z > 200f, $"at {car.Root.Transform.Position}, {car.Body.Velocity}, airborne {airborne}");
+        Assert.Equal(0, airborne);
+        Assert.DoesNotContain(calls.Calls, c => c.kind == "enter");
+        Assert.True(MathF.Abs(car.Body.Velocity.Y) < 0.05f);
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Velotrak.Game.Data;
 using Velotrak.Game.Highway;
+using Velotrak.Game.Menu;
 using Velotrak.Game.Vehicle;
+using Velotrak.Platform.Audio;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Physics;
 
@@ -27,8 +29,14 @@ public static class PlayerCarPrefabs
     /// <summary>The catalogue's cars, cheapest first.</summary>
     public static readonly string[] Names = [Hatchback, Sedan, Coupe, Muscle, Roadster, Supercar, Hypercar];
 
+    // What five upgrade levels add: km/h of top speed, and factors on high-speed steering and brake torque.
+    public const float UpgradeTopSpeedGain = 40f;
+    public const float UpgradeHandlingFactor = 1.5f;
+    public const float UpgradeBrakeFactor = 1.6f;
+
     public static void RegisterAll()
     {
+        CarEffects.RegisterAll();
         foreach (var tuning in CarCatalogueTuning.All)
         {
             var t = tuning;
@@ -74,9 +82,31 @@ public static class PlayerCarPrefabs
         wheelCam.AddComponent<VDKWheelCamera>();
         root.AddComponent(new VDKCarCameraConfig { distance = t.CameraDistance, height = t.CameraHeight });
 
+        // The car dents its own copy of the body mesh, not the one its model kind shares.
+        CarFactory.OwnBodyMesh(model.Model);
+        var exhaust = CarEffects.Exhaust(root, new Vector3(model.HalfWidth * 0.45f, 0.3f, model.RearZ + 0.05f));
+
+        var sounds = SoundLibrary.Shared;
+        string engine = t.EngineSound;
+
         // The controller comes last, with its stored values, so its creation sees the whole car.
         root.AddComponent(new VDKCarControllerV2
         {
+            engineClipOn = sounds.Find(SoundNames.EngineOn(engine)),
+            engineClipOff = sounds.Find(SoundNames.EngineOff(engine)),
+            gearShiftingClips = Clips(sounds, SoundNames.GearShift),
+            crashClips = Clips(sounds, SoundNames.Crashes),
+            windClip = sounds.Find(SoundNames.Wind),
+            brakeClip = sounds.Find(SoundNames.BrakeSqueal),
+            asphaltSkidClip = sounds.Find(SoundNames.TyreSkid),
+            hornClip = sounds.Find(SoundNames.Horn),
+            sirenClip = sounds.Find(SoundNames.Siren),
+            deformableMeshFilters = [model.Model.Body],
+            contactSparkle = CarEffects.ContactSparks,
+            wheelSlipAsphalt = CarEffects.TyreSmoke,
+            wheelSlipSand = CarEffects.SandDust,
+            wheelSlipRain = CarEffects.RainSpray,
+            exhaustGas = [exhaust],
             FrontLeftWheelCollider = wheels[0],
             FrontRightWheelCollider = wheels[1],
             RearLeftWheelCollider = wheels[2],
@@ -101,12 +131,36 @@ public static class PlayerCarPrefabs
             dashBoard = FindDashboard(root.World),
         });
         root.AddComponent<TW_PlayerHandler>();
+        // The shop's modifications, bought per car in the menu; the Bomb van keeps its own look.
+        if (t.Name != BombVan)
+        {
+            root.AddComponent(new TW_ModApplier
+            {
+                bodyRenderer = model.Model.Body,
+                attachedFrontSiren = model.Model.SirenBar,
+                attachedRearSiren = model.Model.SirenRear,
+                maxUpgradeSpeed = t.MaxSpeed + UpgradeTopSpeedGain,
+                maxUpgradeHandling = t.HighSpeedSteerAngle * UpgradeHandlingFactor,
+                maxUpgradeBrake = t.Brake * UpgradeBrakeFactor,
+            });
+        }
         if (t.Name == BombVan)
         {
             var bomb = Child(root, "Bomb", new Vector3(0f, model.RoofY + 0.1f, model.AxleMidZ - 0.6f));
             bomb.AddComponent<TW_Bomb>();
         }
         return root;
+    }
+
+    static AudioClip[] Clips(SoundLibrary sounds, params string[] names)
+    {
+        var list = new List<AudioClip>(names.Length);
+        foreach (string n in names)
+        {
+            var clip = sounds.Find(n);
+            if (clip != null) list.Add(clip);
+        }
+        return list.ToArray();
     }
 
     static bool FindDashboard(World world) => world.FindObjectOfType<VDKDashboardInputs>() != null;
@@ -118,6 +172,7 @@ public static class PlayerCarPrefabs
         Vector3 p = model.LocalPosition;
         var o = Child(parent, model.GameObject.Name + " Collider", new Vector3(p.X, p.Y + t.SuspensionDistance * 0.5f, p.Z));
         var w = o.AddComponent<WheelCollider>();
+        o.AddComponent<VDKWheelCollider>();
         w.Radius = radius;
         w.SuspensionDistance = t.SuspensionDistance;
         w.SuspensionSpring = new JointSpring(t.Spring, t.Damper, 0.5f);

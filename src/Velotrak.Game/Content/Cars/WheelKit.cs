@@ -13,6 +13,8 @@ public enum RimStyle
     SplitSix,
     Dish,
     Steel,
+    /// <summary>Fourteen thin spokes swept round like a turbine's blades.</summary>
+    Turbine,
 }
 
 /// <summary>
@@ -95,6 +97,10 @@ public static class WheelKit
                 }
                 mb.Color = Color.White;
                 Hub(mb, x, side, rr * 0.22f);
+                break;
+            case RimStyle.Turbine:
+                Spokes(mb, x, side, rr, 14, 0.016f, 0.32f);
+                Hub(mb, x, side, rr * 0.28f);
                 break;
             case RimStyle.Steel:
                 mb.Color = new Color(0.55f, 0.56f, 0.58f);

@@ -6,6 +6,7 @@ using Velotrak.Game.Highway;
 using Velotrak.Game.Vehicle;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Physics;
+using Velotrak.Platform.Rendering;
 
 namespace Velotrak.Game.Content.Scenes;
 
@@ -28,6 +29,14 @@ public static class CarDemoScene
         road.player = camera.Transform;
         CarCamera.AttachTo(camera);
         camera.AddComponent<VDKCamManager>();
+
+        var marks = new GameObject("Skidmarks");
+        var marksRenderer = marks.AddComponent<MeshRenderer>();
+        marksRenderer.SharedMaterial = new Material("Skidmarks")
+        {
+            UseVertexColors = true, Blend = BlendMode.Transparent, Color = new Color(0.05f, 0.05f, 0.05f, 1f), DoubleSided = true,
+        };
+        marks.AddComponent<VDKSkidmarks>();
 
         CarControlsUi.BuildDashboard();
         CarControlsUi.BuildTouchControls();

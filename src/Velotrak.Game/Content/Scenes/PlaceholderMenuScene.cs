@@ -8,9 +8,11 @@ using Velotrak.Platform.UI;
 
 namespace Velotrak.Game.Content.Scenes;
 
-/// <summary>The start scene until the real main menu exists: pick a level and a mode, drive, or quit.</summary>
+/// <summary>A bare keyboard launcher (by name, "quick-menu"): pick a level and a mode, drive, or quit.</summary>
 public static class PlaceholderMenuScene
 {
+    public const string Name = "quick-menu";
+
     static UiTheme T => UiTheme.Current;
 
     public static void Build()

@@ -1,0 +1,234 @@
+using System.Globalization;
+using Velotrak.Game.Data;
+using Velotrak.Game.Highway;
+using Velotrak.Platform.Core;
+using Velotrak.Platform.Rendering;
+using Velotrak.Platform.UI;
+
+namespace Velotrak.Game.Menu;
+
+/// <summary>
+/// A scripted visit of the game a player would make on a first launch, pressing the menu's buttons
+/// as clicks would: the empty store, test money, a car bought, painted, fitted with other wheels
+/// and upgraded, a level and a mode chosen, a drive with the autopilot to the results and back to
+/// the menu with the money and the best score. <c>--set menu.tour=DIR</c> starts it and saves a
+/// picture per step in DIR ("-" saves none); <c>menu.tourDrive=S</c> ends the drive after S seconds
+/// if no crash ended it first; <c>menu.tourQuit=1</c> quits when done.
+/// </summary>
+public sealed class MenuTour : Component
+{
+    public const string Setting = "menu.tour";
+
+    public string shotFolder = "";
+    public float driveSeconds = 25f;
+    public bool quitWhenDone;
+
+    /// <summary>The index of the step about to run.</summary>
+    public int step;
+
+    public bool Finished { get; private set; }
+
+    /// <summary>Names of the pictures asked for, in order (tests read them).</summary>
+    public List<string> Shots { get; } = new();
+
+    float _wait;
+    float _since;
+    bool _autopilotBefore;
+    Func<bool>[] _steps = [];
+
+    /// <summary>Starts the tour when the command line asks for it (once per process: it survives scene changes).</summary>
+    public static MenuTour? AddIfRequested(LaunchOptions options)
+    {
+        string? folder = options.Setting(Setting);
+        if (folder == null || FindObjectOfType<MenuTour>(true) != null) return null;
+        var tour = new GameObject("Menu Tour").AddComponent(new MenuTour
+        {
+            shotFolder = folder == "-" ? "" : folder,
+            quitWhenDone = options.Setting("menu.tourQuit") is "1" or "true",
+        });
+        if (options.Setting("menu.tourDrive") is { } s && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float secs) && secs > 0f)
+            tour.driveSeconds = secs;
+        return tour;
+    }
+
+    protected override void Awake()
+    {
+        Application.DontDestroyOnLoad(GameObject);
+        _steps =
+        [
+            () => Wait(1.2f),
+            () => Shot("menu-1-first-launch"),
+            TestMoney,
+            () => Wait(0.6f),
+            () => { SetTestMoney(false); return true; },
+            () => Do(m => m.EnableMenu(m.carSelectionMenu!)),
+            () => Wait(1.0f),
+            () => Shot("menu-2-cars-for-sale"),
+            () => Do(m => m.SelectCar(1)),
+            () => Wait(0.8f),
+            () => Shot("menu-3-car-bought"),
+            () => Do(m => { m.Success?.SetActive(false); m.OpenModShop(); }),
+            () => Wait(0.6f),
+            () => Paint(TW_ModificationColor.pickedColor.Blue),
+            () => Wait(0.2f),
+            () => Paint(TW_ModificationColor.pickedColor.Blue),
+            () => Wait(0.8f),
+            () => Shot("menu-4-painted"),
+            () => Tab("WheelsTab"),
+            () => Wheel(3),
+            () => Wait(0.2f),
+            () => Wheel(3),
+            () => Wait(0.8f),
+            () => Shot("menu-5-wheels"),
+            () => Tab("UpgradesTab"),
+            () => Upgrade(TW_ModificationUpgrade.UpgradeClass.Speed),
+            () => Wait(0.2f),
+            () => Upgrade(TW_ModificationUpgrade.UpgradeClass.Speed),
+            () => Wait(1.2f),
+            () => Shot("menu-6-upgraded"),
+            () => Do(m => { m.Back(); m.SelectCar(1); }),
+            () => Wait(1.0f),
+            () => Shot("menu-7-levels"),
+            () => Do(m => m.SelectScene(0)),
+            () => Wait(1.0f),
+            () => Shot("menu-8-modes"),
+            Drive,
+            StartedDriving,
+            () => Wait(8f),
+            () => Shot("menu-9-driving"),
+            EndOfRun,
+            () => Wait(5f),
+            () => Shot("menu-10-results"),
+            LeaveResults,
+            () => Wait(1.4f),
+            () => Shot("menu-11-back-in-menu"),
+            () => Do(m => { m.EnableMenu(m.carSelectionMenu!); m.SelectCar(1); m.SelectScene(0); }),
+            () => Wait(1.2f),
+            () => Shot("menu-12-best-score"),
+        ];
+    }
+
+    protected override void Update()
+    {
+        if (Finished) return;
+        float dt = Time.UnscaledDeltaTime;
+        _since += dt;
+        if (_wait > 0f)
+        {
+            _wait -= dt;
+            return;
+        }
+        if (step >= _steps.Length)
+        {
+            Finished = true;
+            LaunchOptions.Current.Autopilot = _autopilotBefore;
+            Log.Info("tour: done");
+            if (quitWhenDone) Application.Quit();
+            return;
+        }
+        if (_steps[step]())
+        {
+            step++;
+            _since = 0f;
+        }
+    }
+
+    static TW_MainMenuHandler? Menu => FindObjectOfType<TW_MainMenuHandler>(true);
+
+    bool Wait(float seconds)
+    {
+        _wait = seconds;
+        return true;
+    }
+
+    bool Shot(string name)
+    {
+        Shots.Add(name);
+        Log.Info("tour: " + name);
+        if (shotFolder.Length > 0) ScreenCapture.CaptureScreenshot(Path.Combine(shotFolder, name + ".png"));
+        return true;
+    }
+
+    static bool Do(Action<TW_MainMenuHandler> action)
+    {
+        var menu = Menu;
+        if (menu == null) return false;
+        action(menu);
+        return true;
+    }
+
+    static void SetTestMoney(bool on)
+    {
+        var settings = TW_VelotrakProperties.Instance;
+        if (settings != null) settings._1MMoneyForTesting = on;
+    }
+
+    /// <summary>Opens the menu again with the test-money flag set: the balance becomes 1,000,000.</summary>
+    bool TestMoney()
+    {
+        SetTestMoney(true);
+        SceneManager.LoadScene(0);
+        return true;
+    }
+
+    static bool Paint(TW_ModificationColor.pickedColor color)
+    {
+        foreach (var b in FindObjectsOfType<TW_ModificationColor>())
+            if (b._pickedColor == color) { b.OnClick(); return true; }
+        return false;
+    }
+
+    static bool Wheel(int index)
+    {
+        foreach (var b in FindObjectsOfType<TW_ModificationWheel>())
+            if (b.wheelIndex == index) { b.OnClick(); return true; }
+        return false;
+    }
+
+    static bool Upgrade(TW_ModificationUpgrade.UpgradeClass kind)
+    {
+        foreach (var b in FindObjectsOfType<TW_ModificationUpgrade>())
+            if (b.upgradeClass == kind) { b.OnClick(); return true; }
+        return false;
+    }
+
+    static bool Tab(string name)
+    {
+        var tab = GameObject.Find(name)?.GetComponent<Button>();
+        if (tab == null) return false;
+        tab.OnClick.Invoke();
+        return true;
+    }
+
+    bool Drive()
+    {
+        _autopilotBefore = LaunchOptions.Current.Autopilot;
+        LaunchOptions.Current.Autopilot = true;
+        return Do(m => m.SelectMode(0));
+    }
+
+    static bool StartedDriving() => TW_GamePlayHandler.Instance is { gameStarted: true };
+
+    bool EndOfRun()
+    {
+        var run = TW_GamePlayHandler.Instance;
+        if (run == null) return false;
+        if (run.RunEnded) return true;
+        if (_since >= driveSeconds)
+        {
+            // Time is up: the run ends as a crash would end it.
+            run.ExtraLife?.SetActive(false);
+            run.OnGameOver();
+            return true;
+        }
+        return false;
+    }
+
+    static bool LeaveResults()
+    {
+        var board = TW_GamePlayHandler.Instance?.gameoverCanvas?.GetComponent<TW_Scoreboard>();
+        if (board == null) return false;
+        board.MainMenu();
+        return true;
+    }
+}

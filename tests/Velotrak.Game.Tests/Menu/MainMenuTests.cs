@@ -1,0 +1,202 @@
+using Velotrak.Game.Data;
+using Velotrak.Game.Highway;
+using Velotrak.Game.Menu;
+using Velotrak.Platform.Core;
+using Velotrak.Platform.Input;
+using Velotrak.Platform.Storage;
+
+namespace Velotrak.Game.Tests.Menu;
+
+public sealed class MainMenuTests : MenuTest
+{
+    [Fact]
+    public void FirstLaunchWithAnEmptyStoreOffersTheFirstCarAndLevelAndPricesTheRestInRed()
+    {
+        var menu = LoadMenu();
+
+        Assert.Equal("Select", menu.BuyCar0Text!.Value);
+        Assert.Equal(TW_MainMenuHandler.OwnedTint, menu.BuyCar0Image!.Color);
+        Assert.False(menu.BuyCar0Lock!.ActiveSelf);
+        var cars = TW_PlayerCars.Instance!.cars;
+        Assert.Equal(cars[1].price.ToString(), menu.BuyCar1Text!.Value);
+        Assert.Equal(cars[2].price.ToString(), menu.BuyCar2Text!.Value);
+        Assert.Equal(TW_MainMenuHandler.LockedTint, menu.BuyCar1Image!.Color);
+        Assert.Equal(TW_MainMenuHandler.LockedTint, menu.BuyCar2Image!.Color);
+        Assert.True(menu.BuyCar1Lock!.ActiveSelf && menu.BuyCar2Lock!.ActiveSelf);
+
+        Assert.Equal("Select", menu.BuyLevel0Text!.Value);
+        Assert.Equal(menu.levels[1].price.ToString(), menu.BuyLevel1Text!.Value);
+        Assert.Equal(menu.levels[2].price.ToString(), menu.BuyLevel2Text!.Value);
+        Assert.Equal(TW_MainMenuHandler.LockedTint, menu.BuyLevel2Image!.Color);
+        Assert.True(menu.BuyLevel1Lock!.ActiveSelf && !menu.BuyLevel0Lock!.ActiveSelf);
+
+        Assert.Equal("0", menu.currency!.Value);
+        Assert.Equal(1, Prefs.GetInt(menu.cars[0].Name + "Owned"));
+        Assert.Equal(1, Prefs.GetInt(menu.levels[0].name + "Owned"));
+        Assert.True(menu.mainMenu!.ActiveSelf && menu.yourCoin!.ActiveSelf && menu.download!.ActiveSelf);
+        Assert.False(menu.carSelectionMenu!.ActiveSelf || menu.loadingScreen!.ActiveSelf || menu.optionsMenu!.ActiveSelf);
+        // No garage scene in this build: its button stays hidden.
+        Assert.False(menu.circuitRacing!.ActiveSelf);
+        Assert.NotNull(menu.Soundtrack);
+        Assert.True(menu.Soundtrack!.IsPlaying && menu.Soundtrack.Loop);
+    }
+
+    [Fact]
+    public void TheTestMoneyFlagResetsTheBalanceToAMillionEachTimeTheMenuOpens()
+    {
+        var settings = TW_VelotrakProperties.Instance!;
+        settings._1MMoneyForTesting = true;
+        try
+        {
+            Money = 5;
+            LoadMenu();
+            Assert.Equal(1_000_000, Money);
+            Money = 123;
+            var menu = LoadMenu();
+            Assert.Equal(1_000_000, Money);
+            Assert.Equal("1000000", menu.currency!.Value);
+        }
+        finally
+        {
+            settings._1MMoneyForTesting = false;
+        }
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(true, -1)]
+    [InlineData(false, 0)]
+    [InlineData(false, -1)]
+    public void ABalanceEqualToThePriceBuysAndOneCoinLessWritesTheKeyZeroAndKeepsTheBalance(bool car, int short_)
+    {
+        var menu = LoadMenu();
+        int price = car ? TW_PlayerCars.Instance!.cars[1].price : menu.levels[1].price;
+        string key = (car ? menu.cars[1].Name : menu.levels[1].name) + "Owned";
+        Money = price + short_;
+
+        if (car) menu.SelectCar(1);
+        else menu.SelectScene(1);
+
+        if (short_ == 0)
+        {
+            Assert.Equal(1, Prefs.GetInt(key));
+            Assert.Equal(0, Money);
+            Assert.True(menu.Success!.ActiveSelf);
+            Assert.False(menu.NoMoney!.ActiveSelf);
+            Assert.Equal("", menu.SuccessMoney!.Value);
+            Assert.Equal("Select", (car ? menu.BuyCar1Text : menu.BuyLevel1Text)!.Value);
+        }
+        else
+        {
+            Assert.True(Prefs.HasKey(key));
+            Assert.Equal(0, Prefs.GetInt(key));
+            Assert.Equal(price - 1, Money);
+            Assert.True(menu.NoMoney!.ActiveSelf);
+            Assert.False(menu.Success!.ActiveSelf);
+        }
+        // Buying keeps the player on the same panel; choosing again moves on.
+        Assert.False(menu.sceneSelectionMenu!.ActiveSelf && menu.modsSelectionMenu!.ActiveSelf);
+    }
+
+    [Fact]
+    public void OpeningAPanelThatIsOpenClosesItAndShowsNothingElse()
+    {
+        var menu = LoadMenu();
+        menu.EnableMenu(menu.optionsMenu!);
+        Assert.True(menu.optionsMenu!.ActiveSelf);
+        Assert.False(menu.mainMenu!.ActiveSelf || menu.yourCoin!.ActiveSelf || menu.download!.ActiveSelf);
+
+        menu.EnableMenu(menu.optionsMenu!);
+        Assert.False(menu.optionsMenu!.ActiveSelf);
+        foreach (var panel in new[] { menu.mainMenu, menu.carSelectionMenu, menu.sceneSelectionMenu, menu.modsSelectionMenu, menu.loadingScreen })
+            Assert.False(panel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheLevelSceneIndexIsTheSlotPlusOneAndTheModeReachesTheRun()
+    {
+        var menu = LoadMenu();
+        Prefs.SetInt(menu.levels[1].name + "Owned", 1);
+        menu.SelectCar(0);
+        Assert.True(menu.sceneSelectionMenu!.ActiveSelf);
+        menu.SelectScene(1);
+        Assert.Equal(2, Prefs.GetInt("SelectedLevelIndex"));
+        Assert.True(menu.modsSelectionMenu!.ActiveSelf);
+
+        menu.SelectMode(2);
+        Assert.Equal(2, Prefs.GetInt("SelectedModeIndex"));
+        Frames(1);
+        Assert.Equal(2, World.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(TW_GamePlayHandler.Mode.TimeAttack, TW_GamePlayHandler.Instance!.mode);
+    }
+
+    [Fact]
+    public void WithNoSavedLevelTheLoadingPanelLoadsSceneOne()
+    {
+        var menu = LoadMenu();
+        menu.EnableMenu(menu.loadingScreen!);
+        Frames(1);
+        Assert.Equal(1, World.Scenes.ActiveScene.BuildIndex);
+    }
+
+    [Theory]
+    [InlineData(10000, true)]
+    [InlineData(9999, false)]
+    [InlineData(10001, false)]
+    [InlineData(500, false)]
+    public void OnlyAPromotedAppRewardOfExactlyTenThousandSendsDownloadApp(int amount, bool sent)
+    {
+        var menu = LoadMenu();
+        Money = 250;
+        menu.ShowSuccessPanel(amount);
+
+        Assert.Equal(250 + amount, Money);
+        Assert.Equal("+" + amount + "$", menu.SuccessMoney!.Value);
+        Assert.True(menu.Success!.ActiveSelf);
+        var events = Analytics.Events.FindAll(e => e.Name == "DownloadApp");
+        Assert.Equal(sent ? 1 : 0, events.Count);
+        if (sent) Assert.Equal(250 + amount, events[0].Parameters["Currency"]);
+    }
+
+    [Fact]
+    public void TheFreeCoinRewardAddsFiveHundredAndLeavesTheSuccessLineAlone()
+    {
+        var menu = LoadMenu();
+        menu.SuccessMoney!.Value = "+7$";
+        menu.RewardGetFreeCoin();
+        Assert.Equal(500, Money);
+        Assert.True(menu.VideoReward!.ActiveSelf);
+        Assert.Equal("+7$", menu.SuccessMoney.Value);
+    }
+
+    [Fact]
+    public void BestScoresShowOnTheModePanelAndEscapeQuitsOnlyFromTheMainPanel()
+    {
+        Prefs.SetInt("bestScoreOneWay", 4321);
+        Prefs.SetInt("bestScoreBomb", 77);
+        var keys = new ScriptedInputDevice();
+        InputSystem.Of(World).AddDevice(keys);
+        var menu = LoadMenu();
+
+        menu.SelectCar(0);
+        menu.SelectScene(0);
+        Assert.Equal("4321", TextOf(menu.bestScoreOneWay!).Value);
+        Assert.Equal("0", TextOf(menu.bestScoreTwoWay!).Value);
+        Assert.Equal("77", TextOf(menu.bestScoreBomb!).Value);
+
+        // Escape walks back along the panels, then quits from the main one.
+        keys.Tap(Key.Escape);
+        Frames(1);
+        Assert.True(menu.sceneSelectionMenu!.ActiveSelf);
+        Assert.False(World.QuitRequested);
+        keys.Tap(Key.Escape);
+        Frames(1);
+        keys.Tap(Key.Escape);
+        Frames(1);
+        Assert.True(menu.mainMenu!.ActiveSelf);
+        Assert.False(World.QuitRequested);
+        keys.Tap(Key.Escape);
+        Frames(1);
+        Assert.True(World.QuitRequested);
+    }
+}
