@@ -46,16 +46,17 @@ public sealed class RenderBench : IBenchmark
             output.Figure("bloomRatio", bloom.median / empty.median, "0.00");
             output.Figure("allocBytesPerFrame", Math.Max(Math.Max(day.alloc, night.alloc), bloom.alloc), "0.0");
             output.Figure("dayDrawCalls", day.drawCalls);
+            output.Figure("dayTriangles", day.triangles);
         }
     }
 
-    static void Print(BenchOutput output, string name, (double median, double p99, double alloc, int drawCalls) r)
+    static void Print(BenchOutput output, string name, (double median, double p99, double alloc, int drawCalls, int triangles) r)
     {
         output.Figure($"{name}FrameMs", r.median, "0.00");
         output.Figure($"{name}FrameP99Ms", r.p99, "0.00");
     }
 
-    static (double median, double p99, double alloc, int drawCalls) Measure(DesktopFrontEnd fe, string scene, string? weather, Dictionary<string, string> settings)
+    static (double median, double p99, double alloc, int drawCalls, int triangles) Measure(DesktopFrontEnd fe, string scene, string? weather, Dictionary<string, string> settings)
     {
         var opts = new LaunchOptions { Uncapped = true, Weather = weather, Seed = 1 };
         foreach (var kv in settings) opts.Settings[kv.Key] = kv.Value;
@@ -78,6 +79,6 @@ public sealed class RenderBench : IBenchmark
         }
         double alloc = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)Measured;
         Array.Sort(times);
-        return (times[Measured / 2], times[(int)(Measured * 0.99)], alloc, fe.LastDrawCalls);
+        return (times[Measured / 2], times[(int)(Measured * 0.99)], alloc, fe.LastDrawCalls, fe.LastTriangles);
     }
 }

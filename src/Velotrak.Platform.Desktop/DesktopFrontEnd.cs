@@ -73,6 +73,10 @@ public sealed class DesktopFrontEnd : IFrontEnd
     /// <summary>Draw calls of the last frame.</summary>
     public int LastDrawCalls => _renderer?.DrawCalls ?? 0;
 
+    /// <summary>Triangles and vertices drawn in the last frame.</summary>
+    public int LastTriangles => _renderer?.Triangles ?? 0;
+    public int LastVertices => _renderer?.Vertices ?? 0;
+
     public float BeginFrame(World world)
     {
         if (!_initialized)

@@ -5,7 +5,7 @@ using GameColor = Velotrak.Platform.Core.Color;
 
 namespace Velotrak.Platform.Desktop.Rendering;
 
-/// <summary>The lit shader and its uniform locations, looked up once.</summary>
+/// <summary>A shader of the lit family and its uniform locations, looked up once (missing ones are -1 and skipped).</summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     public readonly Shader Shader;
@@ -13,10 +13,10 @@ internal sealed unsafe class LitShader : IDisposable
         _ambientSky, _ambientGround, _skyReflect, _fogColor, _fogParams, _wetness, _pixelLights, _projectorCount,
         _projPos, _projFwd, _projRight, _projColor, _lightPos, _lightColor, _lightDir;
 
-    public LitShader()
+    public LitShader(string vertex, string fragment, string what)
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile");
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"the {what} shader did not compile");
         int L(string name) => Raylib.GetShaderLocation(Shader, name);
         _baseColor = L("baseColor");
         _emission = L("emission");
@@ -54,7 +54,7 @@ internal sealed unsafe class LitShader : IDisposable
         var flags = stackalloc int[4] { texture, vertexColors, unlit, wet };
         Raylib.SetShaderValue(Shader, _flags, flags, ShaderUniformDataType.IVec4);
         float s = smoothness;
-        Raylib.SetShaderValue(Shader, _smoothness, &s, ShaderUniformDataType.Float);
+        if (_smoothness >= 0) Raylib.SetShaderValue(Shader, _smoothness, &s, ShaderUniformDataType.Float);
         Set4(_uvTransform, uv);
     }
 
@@ -70,7 +70,7 @@ internal sealed unsafe class LitShader : IDisposable
         Set3(_fogColor, fogColor);
         Set4(_fogParams, fogParams);
         float w = wetness;
-        Raylib.SetShaderValue(Shader, _wetness, &w, ShaderUniformDataType.Float);
+        if (_wetness >= 0) Raylib.SetShaderValue(Shader, _wetness, &w, ShaderUniformDataType.Float);
     }
 
     public void SetLights(Vector4* pos, Vector4* color, Vector4* dir, int count, int pixelCount)
@@ -82,13 +82,14 @@ internal sealed unsafe class LitShader : IDisposable
             Raylib.SetShaderValueV(Shader, _lightDir, dir, ShaderUniformDataType.Vec4, count);
         }
         int pc = pixelCount;
-        Raylib.SetShaderValue(Shader, _pixelLights, &pc, ShaderUniformDataType.Int);
+        if (_pixelLights >= 0) Raylib.SetShaderValue(Shader, _pixelLights, &pc, ShaderUniformDataType.Int);
         var vl = stackalloc int[2] { pixelCount, count };
         Raylib.SetShaderValue(Shader, _vertexLights, vl, ShaderUniformDataType.IVec2);
     }
 
     public void SetProjectors(Vector4* pos, Vector4* fwd, Vector4* right, Vector4* color, int count)
     {
+        if (_projectorCount < 0) return;
         if (count > 0)
         {
             Raylib.SetShaderValueV(Shader, _projPos, pos, ShaderUniformDataType.Vec4, count);
@@ -100,9 +101,15 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _projectorCount, &c, ShaderUniformDataType.Int);
     }
 
-    void Set3(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+    void Set3(int loc, Vector3 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+    }
 
-    void Set4(int loc, Vector4 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
+    void Set4(int loc, Vector4 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
+    }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

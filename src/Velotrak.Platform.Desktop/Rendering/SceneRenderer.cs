@@ -26,11 +26,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     const int MaxPixelLights = 8;
     const int RL_CULL_FACE_FRONT = 0, RL_CULL_FACE_BACK = 1;
 
-    readonly LitShader _lit;
+    readonly LitShader _lit, _simple;
     readonly Shader _sky, _sprite, _bright, _blur;
     readonly int _skyRight, _skyUp, _skyFwd, _skyTan, _skyTop, _skyHorizon, _skyGround, _skyToSun, _skySunColor,
         _skyStars, _skyFog, _skyFogAmount, _brightTexel, _brightThreshold, _blurDirection;
-    Raylib_cs.Material _litMaterial, _spriteMaterial, _skyMaterial;
+    Raylib_cs.Material _litMaterial, _simpleMaterial, _spriteMaterial, _skyMaterial;
     Raylib_cs.Mesh _skyQuad;
     readonly Texture2D _white;
     readonly SpriteBatch _alphaSprites = new(6000), _additiveSprites = new(6000);
@@ -48,7 +48,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Vector4[] _candPos = new Vector4[ShaderSources.MaxLights], _candColor = new Vector4[ShaderSources.MaxLights], _candDir = new Vector4[ShaderSources.MaxLights];
     readonly bool[] _candVertexOnly = new bool[ShaderSources.MaxLights];
     readonly int[] _order = new int[ShaderSources.MaxLights];
-    int _lastLightMask = -1;
+    int _lastLightMask = -1, _lastSimpleMask = -1;
+    float _wetness;
+    int _projectorCount;
     readonly Vector4[] _planes = new Vector4[6];
     readonly Vector4[] _lightPos = new Vector4[ShaderSources.MaxLights], _lightColor = new Vector4[ShaderSources.MaxLights], _lightDir = new Vector4[ShaderSources.MaxLights];
     readonly Vector4[] _projPos = new Vector4[ShaderSources.MaxProjectors], _projFwd = new Vector4[ShaderSources.MaxProjectors],
@@ -58,15 +60,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     static readonly TransparentOrder FarFirst = new();
 
     long _frame;
-    static readonly string? Exp = Environment.GetEnvironmentVariable("VELOTRAK_EXP");
     readonly List<GpuMesh> _uploaded = new();
 
     /// <summary>Draw calls of the last frame (the bench prints it).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles and vertices sent in the last frame.</summary>
+    public int Triangles { get; private set; }
+    public int Vertices { get; private set; }
+
     struct Transparent
     {
         public MeshRenderer Renderer;
+        public Velotrak.Platform.Rendering.Mesh Mesh;
         public int Submesh;
         public float Distance;
     }
@@ -88,7 +94,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _lit = new LitShader();
+        _lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit");
+        _simple = new LitShader(ShaderSources.SimpleVertex, ShaderSources.SimpleFragment, "vertex-lit");
         _sky = Load(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
         _sprite = Load(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment, "sprite");
         _bright = Load(ShaderSources.ScreenVertex, ShaderSources.BrightFragment, "bloom bright-pass");
@@ -112,6 +119,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit.Shader;
+        _simpleMaterial = Raylib.LoadMaterialDefault();
+        _simpleMaterial.Shader = _simple.Shader;
         _spriteMaterial = Raylib.LoadMaterialDefault();
         _spriteMaterial.Shader = _sprite;
         _skyMaterial = Raylib.LoadMaterialDefault();
@@ -150,6 +159,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _frame++;
         DrawCalls = 0;
+        Triangles = 0;
+        Vertices = 0;
         var rs = RenderSystem.For(world);
         int camCount = CollectCameras(rs);
         if (camCount == 0)
@@ -234,6 +245,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             : Vector4.Zero;
         _lit.SetFrame(camPos, sunDir, sunColor, Rgb(env.AmbientSkyColor), Rgb(env.AmbientGroundColor), Rgb(env.SkyHorizonColor),
             Rgb(env.FogColor), fog, env.Wetness);
+        _simple.SetFrame(camPos, sunDir, sunColor, Rgb(env.AmbientSkyColor), Rgb(env.AmbientGroundColor), Rgb(env.SkyHorizonColor),
+            Rgb(env.FogColor), fog, env.Wetness);
+        _wetness = env.Wetness;
         SetupLights(rs, camPos);
         SetupProjectors(rs);
 
@@ -244,6 +258,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _transparentCount = 0;
         _opaqueCount = 0;
+        float lodScale = QualitySettings.DrawDistance / 800f;
         int mask = cam.CullingMask;
         var renderers = rs.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -256,46 +271,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float dist = Vector3.Distance(wb.Center, camPos);
             float radius = wb.Extents.Length();
             if (dist - radius > far || !SphereVisible(wb.Center, radius)) continue;
+            float nearDist = MathF.Sqrt(wb.SqrDistance(camPos));
+            if (r.LodMesh != null && nearDist > r.LodDistance * lodScale) mesh = r.LodMesh;
             int subs = mesh.SubMeshCount;
             for (int s = 0; s < subs; s++)
             {
                 var mat = r.MaterialFor(s);
                 if (mat == null) continue;
-                if (Exp == "noground" && mat.Name == "Ground") continue;
-                if (Exp == "noscenery" && (r.GameObject.Name == "Scenery" || r.GameObject.Name == "Roadside")) continue;
-                if (mat.IsTransparent) AddTransparent(r, s, dist);
-                else AddOpaque(r, s, dist - radius);
+                if (mat.IsTransparent) AddTransparent(r, mesh, s, dist);
+                else AddOpaque(r, mesh, s, nearDist);
             }
         }
 
         // Solids near to far, so hidden pixels fail the depth test before they are shaded.
-        Array.Sort(_opaque, 0, _opaqueCount, NearFirst);
+        Sort(_opaque, _opaqueCount, NearFirst);
         _lastLightMask = -1;
+        _lastSimpleMask = -1;
+        // Solids replace what is behind them: blending would only cost a framebuffer read per pixel.
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < _opaqueCount; i++)
         {
             ref var op = ref _opaque[i];
             var r = op.Renderer;
-            DrawSubmesh(r, r.Mesh!, op.Submesh, r.MaterialFor(op.Submesh)!, r.Transform.LocalToWorldMatrix);
+            DrawSubmesh(r, op.Mesh, op.Submesh, r.MaterialFor(op.Submesh)!, r.Transform.LocalToWorldMatrix);
             op.Renderer = null!;
+            op.Mesh = null!;
         }
         _opaqueCount = 0;
 
-        if (cam.ClearFlags == CameraClearFlags.Skybox && Exp != "nosky")
+        if (cam.ClearFlags == CameraClearFlags.Skybox)
             DrawSky(env, right, up, fwd, tanY * aspect, tanY, -sunDir, sunColor);
+        Rlgl.EnableColorBlend();
 
         // See-through surfaces, far to near, without writing depth.
         if (_transparentCount > 0)
         {
-            Array.Sort(_transparent, 0, _transparentCount, FarFirst);
+            Sort(_transparent, _transparentCount, FarFirst);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparentCount; i++)
             {
                 ref var tr = ref _transparent[i];
                 var mat = tr.Renderer.MaterialFor(tr.Submesh)!;
                 Raylib.BeginBlendMode(mat.Blend == GameBlend.Additive ? RlBlend.Additive : RlBlend.Alpha);
-                DrawSubmesh(tr.Renderer, tr.Renderer.Mesh!, tr.Submesh, mat, tr.Renderer.Transform.LocalToWorldMatrix);
+                DrawSubmesh(tr.Renderer, tr.Mesh, tr.Submesh, mat, tr.Renderer.Transform.LocalToWorldMatrix);
                 Raylib.EndBlendMode();
                 tr.Renderer = null!;
+                tr.Mesh = null!;
             }
             Rlgl.EnableDepthMask();
         }
@@ -311,16 +332,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (partial) Raylib.EndScissorMode();
     }
 
-    void AddOpaque(MeshRenderer r, int s, float dist)
+    void AddOpaque(MeshRenderer r, Velotrak.Platform.Rendering.Mesh m, int s, float dist)
     {
         if (_opaqueCount == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
-        _opaque[_opaqueCount++] = new Transparent { Renderer = r, Submesh = s, Distance = dist };
+        _opaque[_opaqueCount++] = new Transparent { Renderer = r, Mesh = m, Submesh = s, Distance = dist };
     }
 
-    void AddTransparent(MeshRenderer r, int s, float dist)
+    void AddTransparent(MeshRenderer r, Velotrak.Platform.Rendering.Mesh m, int s, float dist)
     {
         if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-        _transparent[_transparentCount++] = new Transparent { Renderer = r, Submesh = s, Distance = dist };
+        _transparent[_transparentCount++] = new Transparent { Renderer = r, Mesh = m, Submesh = s, Distance = dist };
     }
 
     void DrawSubmesh(MeshRenderer r, Velotrak.Platform.Rendering.Mesh mesh, int submesh, GameMaterial mat, in Matrix4x4 world)
@@ -329,19 +350,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (gpu.LastUsedFrame == 0) _uploaded.Add(gpu);
         gpu.LastUsedFrame = _frame;
         if (!gpu.TryGetPart(mesh, submesh, out var part)) return;
-        if (!mat.Unlit) ApplyLightsFor(mesh.Bounds.Transformed(world));
-        var tex = Exp == "notex" ? null : mat.MainTexture;
+        var box = mesh.Bounds.Transformed(world);
+        // Matt, dry surfaces away from per-pixel lamps and beams take the cheap vertex-lit shader.
+        bool simple = mat.Unlit || (mat.Smoothness < 0.35f && !mat.DoubleSided && !(mat.ReceivesWetness && _wetness > 0.01f)
+            && !TouchesPixelLight(box) && !TouchesProjector(box));
+        var shader = simple ? _simple : _lit;
+        if (!mat.Unlit)
+        {
+            if (simple) ApplyLightsFor(box, _simple, 0, ref _lastSimpleMask);
+            else ApplyLightsFor(box, _lit, _pixelBudget, ref _lastLightMask);
+        }
+        var tex = mat.MainTexture;
         GameColor tint = r.BakedTint;
         GameColor c = mat.Color;
         var color = new GameColor(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A);
         var uv = new Vector4(mat.TextureScale.X, mat.TextureScale.Y, mat.TextureOffset.X, mat.TextureOffset.Y);
-        _lit.SetMaterial(color, mat.EmissionColor, tex != null ? 1 : 0, mat.VertexColorMasks ? 2 : mat.UseVertexColors ? 1 : 0, mat.Unlit ? 1 : 0,
+        shader.SetMaterial(color, mat.EmissionColor, tex != null ? 1 : 0, mat.VertexColorMasks ? 2 : mat.UseVertexColors ? 1 : 0, mat.Unlit ? 1 : 0,
             mat.ReceivesWetness ? 1 : 0, mat.Smoothness, uv);
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? GpuTexture.For(tex) : _white;
+        var rlMat = simple ? _simpleMaterial : _litMaterial;
+        rlMat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? GpuTexture.For(tex) : _white;
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(part, _litMaterial, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh(part, rlMat, Matrix4x4.Transpose(world));
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
+        Triangles += part.TriangleCount;
+        Vertices += part.VertexCount;
     }
 
     static Light? FindSun(RenderSystem rs)
@@ -400,10 +433,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _pixelBudget = pixel;
         _totalBudget = total;
         _lastLightMask = -1;
+        _lastSimpleMask = -1;
     }
 
     /// <summary>Only the lamps that reach this draw's box are shaded for it: per pixel first, the rest per vertex.</summary>
-    void ApplyLightsFor(in Bounds box)
+    bool TouchesPixelLight(in Bounds box)
+    {
+        if (_pixelBudget <= 0) return false;
+        for (int i = 0; i < _candidates; i++)
+        {
+            if (_candVertexOnly[i]) continue;
+            var p = _candPos[i];
+            if (box.SqrDistance(new Vector3(p.X, p.Y, p.Z)) <= p.W * p.W) return true;
+        }
+        return false;
+    }
+
+    bool TouchesProjector(in Bounds box)
+    {
+        for (int i = 0; i < _projectorCount; i++)
+        {
+            var p = _projPos[i];
+            if (box.SqrDistance(new Vector3(p.X, p.Y, p.Z)) <= p.W * p.W) return true;
+        }
+        return false;
+    }
+
+    void ApplyLightsFor(in Bounds box, LitShader target, int pixelBudget, ref int lastMask)
     {
         int mask = 0, count = 0, pixel = 0;
         // Pixel lights first, in order of importance, then vertex ones.
@@ -413,15 +469,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if ((mask & (1 << i)) != 0) continue;
                 var p = _candPos[i];
                 if (box.SqrDistance(new Vector3(p.X, p.Y, p.Z)) > p.W * p.W) continue;
-                bool asPixel = pass == 0 && !_candVertexOnly[i] && pixel < _pixelBudget;
+                bool asPixel = pass == 0 && !_candVertexOnly[i] && pixel < pixelBudget;
                 if (pass == 0 && !asPixel) continue;
                 mask |= 1 << i;
                 _order[count++] = i;
                 if (asPixel) pixel++;
             }
         mask |= pixel << 20;
-        if (mask == _lastLightMask) return;
-        _lastLightMask = mask;
+        if (mask == lastMask) return;
+        lastMask = mask;
         for (int k = 0; k < count; k++)
         {
             int i = _order[k];
@@ -430,7 +486,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lightDir[k] = _candDir[i];
         }
         fixed (Vector4* p = _lightPos, c = _lightColor, d = _lightDir)
-            _lit.SetLights(p, c, d, count, pixel);
+            target.SetLights(p, c, d, count, pixel);
     }
 
     void SetupProjectors(RenderSystem rs)
@@ -449,6 +505,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _projColor[n] = new Vector4(c.R * c.A, c.G * c.A, c.B * c.A, 1f);
             n++;
         }
+        _projectorCount = n;
         fixed (Vector4* a = _projPos, b = _projFwd, c = _projRight, d = _projColor)
             _lit.SetProjectors(a, b, c, d, n);
     }
@@ -613,6 +670,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
     }
 
+    /// <summary>Insertion sort: the lists hold a few hundred entries at most, and it allocates nothing.</summary>
+    static void Sort<TOrder>(Transparent[] items, int count, TOrder order) where TOrder : IComparer<Transparent>
+    {
+        for (int i = 1; i < count; i++)
+        {
+            var x = items[i];
+            int j = i - 1;
+            while (j >= 0 && order.Compare(items[j], x) > 0) { items[j + 1] = items[j]; j--; }
+            items[j + 1] = x;
+        }
+    }
+
     void ExtractPlanes(in Matrix4x4 m)
     {
         // Row-vector convention: clip = v * m, so the planes come from m's columns.
@@ -678,6 +747,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _additiveSprites.Dispose();
         _bloom.Dispose();
         _lit.Dispose();
+        _simple.Dispose();
         Raylib.UnloadShader(_sky);
         Raylib.UnloadShader(_sprite);
         Raylib.UnloadShader(_bright);

@@ -182,6 +182,88 @@ internal static class ShaderSources
         }
         """;
 
+
+    // The cheap family for matt surfaces out of reach of per-pixel lamps (most of the screen by
+    // day): lighting and fog per vertex, the fragment only mixes colours. llvmpipe pays per pixel.
+    public const string SimpleVertex = "#version 330\n" + LightUniforms + """
+
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        uniform ivec2 vertexLights;
+        uniform vec3 camPos;
+        uniform vec4 fogParams;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+
+        out vec4 fragColor;
+        out vec2 fragUv;
+        out vec3 fragLight;
+        out float fragFog;
+
+        float fogFactor(float dist)
+        {
+            if (fogParams.x < 0.5) return 1.0;
+            if (fogParams.x < 1.5) return clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
+            if (fogParams.x < 2.5) return exp(-fogParams.w * dist);
+            float d = fogParams.w * dist;
+            return exp(-d * d);
+        }
+
+        void main()
+        {
+            vec3 pos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
+            vec3 unused = vec3(0.0);
+            vec3 v = normalize(camPos - pos);
+            for (int i = vertexLights.x; i < vertexLights.y; i++) light += lampLight(i, pos, n, v, 16.0, 0.0, unused);
+            fragLight = light;
+            fragColor = vertexColor;
+            fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragFog = fogFactor(length(camPos - pos));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SimpleFragment = """
+        #version 330
+        in vec4 fragColor;
+        in vec2 fragUv;
+        in vec3 fragLight;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform ivec4 flags;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = baseColor;
+            vec3 glow = emission;
+            if (flags.y == 1) {
+                base *= fragColor;
+                glow *= fragColor.rgb;
+            } else if (flags.y == 2) {
+                float paint = step(0.75, fragColor.a);
+                base = vec4(fragColor.rgb * mix(vec3(1.0), baseColor.rgb, paint), baseColor.a);
+                glow *= fragColor.rgb * (1.0 - step(0.25, fragColor.a));
+            }
+            if (flags.x != 0) base *= texture(texture0, fragUv);
+            vec3 c = flags.z != 0 ? base.rgb + glow : base.rgb * fragLight + glow;
+            finalColor = vec4(mix(fogColor, c, fragFog), base.a);
+        }
+        """;
+
     public const string ScreenVertex = """
         #version 330
         in vec3 vertexPosition;

@@ -17,6 +17,10 @@ public sealed class MeshRenderer : Component, IRenderListItem
     /// <summary>The geometry (shared between renderers; a wheel swap assigns another mesh).</summary>
     public Mesh? Mesh { get; set; }
 
+    /// <summary>A lighter version drawn beyond <see cref="LodDistance"/> metres (scaled by the quality level's draw distance); null for none.</summary>
+    public Mesh? LodMesh { get; set; }
+    public float LodDistance { get; set; } = 60f;
+
     /// <summary>Alias in the engine's spelling.</summary>
     public Mesh? SharedMesh { get => Mesh; set => Mesh = value; }
 

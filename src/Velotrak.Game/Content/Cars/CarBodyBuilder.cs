@@ -46,6 +46,43 @@ public static class CarBodyBuilder
         return mesh;
     }
 
+    /// <summary>A light body for cars far away: the same silhouette in a few hundred triangles.</summary>
+    public static Mesh BuildFar(CarShape s, Mesh near)
+    {
+        var mb = new MeshBuilder { Color = White };
+        var rings = new List<Vector3[]>();
+        foreach (var st in s.Lower)
+        {
+            float hw = st.HalfWidth, yb = st.Bottom, yt = st.Top;
+            rings.Add(new[]
+            {
+                new Vector3(-hw * 0.94f, yb, st.Z), new Vector3(-hw, yb + (yt - yb) * 0.5f, st.Z), new Vector3(-hw * 0.85f, yt, st.Z),
+                new Vector3(hw * 0.85f, yt, st.Z), new Vector3(hw, yb + (yt - yb) * 0.5f, st.Z), new Vector3(hw * 0.94f, yb, st.Z),
+            });
+        }
+        mb.Loft(rings, true, true);
+        if (s.Kind == CarKind.BoxTruck) BuildCargoBox(mb, s);
+        var cab = new List<Vector3[]>();
+        foreach (var (z, h) in new[] { (s.CabinRearBase, 0f), (s.CabinRearRoof, 1f), (s.CabinFrontRoof, 1f), (s.CabinFrontBase, 0f) })
+        {
+            var st = s.At(z);
+            float belt = st.Top - 0.005f, hwB = st.HalfWidth * 0.93f;
+            float top = belt + (s.Roof - belt) * h, hwT = hwB + (s.RoofHalfWidth - hwB) * h;
+            cab.Add(new[] { new Vector3(-hwB, belt, z), new Vector3(-hwT, top, z), new Vector3(hwT, top, z), new Vector3(hwB, belt, z) });
+        }
+        mb.Color = s.Glazing == CabinGlazing.Full ? GlassTone : White;
+        mb.Loft(cab, false, false, closed: false);
+        mb.Color = White;
+        mb.Box(new Vector3(0, s.Roof + 0.01f, (s.CabinRearRoof + s.CabinFrontRoof) * 0.5f), new Vector3(s.RoofHalfWidth * 1.9f, 0.04f, MathF.Max(s.CabinFrontRoof - s.CabinRearRoof, 0.2f)));
+        var nose = s.Lower[^1];
+        var tail = s.Lower[0];
+        mb.Color = Trim;
+        mb.Box(new Vector3(0, nose.Bottom + 0.08f, nose.Z), new Vector3(nose.HalfWidth * 2f, 0.16f, 0.16f));
+        mb.Box(new Vector3(0, tail.Bottom + 0.08f, tail.Z), new Vector3(tail.HalfWidth * 2f, 0.16f, 0.16f));
+        _ = near;
+        return mb.Build($"Body_{s.Kind}_far");
+    }
+
     /// <summary>One ring of the lower body: 14 points round a rounded box section.</summary>
     static Vector3[] LowerRing(BodyStation st)
     {
@@ -65,7 +102,7 @@ public static class CarBodyBuilder
     static void BuildLowerBody(MeshBuilder mb, CarShape s)
     {
         mb.Color = White;
-        int sections = s.Kind is CarKind.Bus or CarKind.BoxTruck ? 16 : 20;
+        int sections = s.Kind is CarKind.Bus or CarKind.BoxTruck ? 10 : 16;
         var rings = new List<Vector3[]>();
         // Denser near the ends where the shape bends most.
         for (int i = 0; i <= sections; i++)
@@ -219,7 +256,7 @@ public static class CarBodyBuilder
             mb.Color = White;
             for (int side = -1; side <= 1; side += 2)
             {
-                mb.BevelBox(new Vector3(side * (fb.HalfWidth + 0.07f), fb.Top + 0.12f, s.CabinFrontBase - 0.22f), new Vector3(0.17f, 0.11f, 0.1f), 0.03f);
+                mb.Box(new Vector3(side * (fb.HalfWidth + 0.07f), fb.Top + 0.12f, s.CabinFrontBase - 0.22f), new Vector3(0.17f, 0.11f, 0.1f));
                 mb.Color = Trim;
                 mb.Box(new Vector3(side * (fb.HalfWidth - 0.01f), fb.Top + 0.1f, s.CabinFrontBase - 0.2f), new Vector3(0.1f, 0.03f, 0.05f));
                 mb.Color = White;
@@ -233,7 +270,7 @@ public static class CarBodyBuilder
                 mb.Beam(new Vector3(side * (fb.HalfWidth + 0.05f), fb.Top + 1.0f, s.CabinFrontBase - 0.1f),
                     new Vector3(side * (fb.HalfWidth + 0.3f), fb.Top + 1.0f, s.CabinFrontBase), 0.06f, 0.06f);
             for (int side = -1; side <= 1; side += 2)
-                mb.BevelBox(new Vector3(side * (fb.HalfWidth + 0.32f), fb.Top + 0.85f, s.CabinFrontBase), new Vector3(0.06f, 0.38f, 0.14f), 0.02f);
+                mb.Box(new Vector3(side * (fb.HalfWidth + 0.32f), fb.Top + 0.85f, s.CabinFrontBase), new Vector3(0.06f, 0.38f, 0.14f));
         }
 
         if (s.Spoiler)
@@ -244,7 +281,7 @@ public static class CarBodyBuilder
             for (int side = -1; side <= 1; side += 2)
                 mb.Box(new Vector3(side * st.HalfWidth * 0.6f, st.Top + 0.08f, z), new Vector3(0.05f, 0.16f, 0.12f));
             mb.Color = White;
-            mb.BevelBox(new Vector3(0, st.Top + 0.18f, z - 0.02f), new Vector3(st.HalfWidth * 1.85f, 0.04f, 0.26f), 0.015f);
+            mb.Box(new Vector3(0, st.Top + 0.18f, z - 0.02f), new Vector3(st.HalfWidth * 1.85f, 0.04f, 0.26f));
         }
         if (s.RoofRails)
         {
@@ -279,13 +316,13 @@ public static class CarBodyBuilder
         mb.Color = HeadLens;
         lamps.HeadlightLeft = new Vector3(-lampHalf, lampY, nose.Z);
         lamps.HeadlightRight = new Vector3(lampHalf, lampY, nose.Z);
-        mb.BevelBox(lamps.HeadlightLeft, new Vector3(lw, lh, 0.1f), 0.03f);
-        mb.BevelBox(lamps.HeadlightRight, new Vector3(lw, lh, 0.1f), 0.03f);
+        mb.Box(lamps.HeadlightLeft, new Vector3(lw, lh, 0.1f));
+        mb.Box(lamps.HeadlightRight, new Vector3(lw, lh, 0.1f));
         mb.Color = AmberLens;
         lamps.IndicatorFrontLeft = new Vector3(-(lampHalf + lw * 0.5f + 0.05f), lampY, nose.Z - 0.03f);
         lamps.IndicatorFrontRight = new Vector3(lampHalf + lw * 0.5f + 0.05f, lampY, nose.Z - 0.03f);
-        mb.BevelBox(lamps.IndicatorFrontLeft, new Vector3(0.08f, lh * 0.8f, 0.08f), 0.02f);
-        mb.BevelBox(lamps.IndicatorFrontRight, new Vector3(0.08f, lh * 0.8f, 0.08f), 0.02f);
+        mb.Box(lamps.IndicatorFrontLeft, new Vector3(0.08f, lh * 0.8f, 0.08f));
+        mb.Box(lamps.IndicatorFrontRight, new Vector3(0.08f, lh * 0.8f, 0.08f));
 
         float tailY = tail.Bottom + bh + (tail.Top - tail.Bottom - bh) * 0.55f;
         float tailHalf = MathF.Max(tail.HalfWidth - (big ? 0.25f : 0.2f), 0.3f);
@@ -293,13 +330,13 @@ public static class CarBodyBuilder
         mb.Color = TailLens;
         lamps.TaillightLeft = new Vector3(-tailHalf, tailY, tail.Z);
         lamps.TaillightRight = new Vector3(tailHalf, tailY, tail.Z);
-        mb.BevelBox(lamps.TaillightLeft, new Vector3(tw, th, 0.1f), 0.03f);
-        mb.BevelBox(lamps.TaillightRight, new Vector3(tw, th, 0.1f), 0.03f);
+        mb.Box(lamps.TaillightLeft, new Vector3(tw, th, 0.1f));
+        mb.Box(lamps.TaillightRight, new Vector3(tw, th, 0.1f));
         mb.Color = AmberLens;
         lamps.IndicatorRearLeft = new Vector3(-(tailHalf - tw * 0.5f - 0.06f), tailY, tail.Z + 0.02f);
         lamps.IndicatorRearRight = new Vector3(tailHalf - tw * 0.5f - 0.06f, tailY, tail.Z + 0.02f);
-        mb.BevelBox(lamps.IndicatorRearLeft, new Vector3(0.1f, th * 0.8f, 0.08f), 0.02f);
-        mb.BevelBox(lamps.IndicatorRearRight, new Vector3(0.1f, th * 0.8f, 0.08f), 0.02f);
+        mb.Box(lamps.IndicatorRearLeft, new Vector3(0.1f, th * 0.8f, 0.08f));
+        mb.Box(lamps.IndicatorRearRight, new Vector3(0.1f, th * 0.8f, 0.08f));
         if (s.Kind == CarKind.Bus)
         {
             mb.Color = new Color(1f, 0.75f, 0.1f, 0f);

@@ -81,6 +81,8 @@ public static class CarFactory
         var body = Child(root, "Body", Vector3.Zero);
         var br = body.AddComponent<MeshRenderer>();
         br.Mesh = bodyMesh;
+        br.LodMesh = SharedFarBody(kind, shape, bodyMesh);
+        br.LodDistance = 70f;
         br.SharedMaterial = model.Paint;
         model.Body = br;
         var bb = lamps.BodyBox;
@@ -102,6 +104,8 @@ public static class CarFactory
             w.Transform.LocalScale = new Vector3(scaleW, scaleR, scaleR);
             var wr = w.AddComponent<MeshRenderer>();
             wr.Mesh = wheelMesh;
+            wr.LodMesh = WheelKit.LodMesh();
+            wr.LodDistance = 22f;
             wr.SharedMaterial = model.RimMaterial;
             wheels[i] = w.Transform;
             wheelRenderers[i] = wr;
@@ -138,6 +142,17 @@ public static class CarFactory
         model.SirenBar.SetActive(false);
         model.SirenRear.SetActive(false);
         return root;
+    }
+
+    static readonly Dictionary<CarKind, Mesh> FarBodies = new();
+
+    static Mesh SharedFarBody(CarKind kind, CarShape shape, Mesh near)
+    {
+        lock (Gate)
+        {
+            if (!FarBodies.TryGetValue(kind, out var m)) FarBodies[kind] = m = CarBodyBuilder.BuildFar(shape, near);
+            return m;
+        }
     }
 
     static (Mesh, CarLampLayout) SharedBody(CarKind kind, CarShape shape)

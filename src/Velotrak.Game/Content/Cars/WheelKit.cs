@@ -28,7 +28,7 @@ public static class WheelKit
 {
     public const float ReferenceRadius = 0.34f;
     public const float ReferenceWidth = 0.23f;
-    const int Segments = 24;
+    const int Segments = 14;
 
     static readonly Dictionary<RimStyle, Mesh> Cache = new();
     static readonly object Gate = new();
@@ -49,6 +49,32 @@ public static class WheelKit
         }
     }
 
+    static Mesh? _lod;
+
+    /// <summary>A plain wheel for far away: the same size, a few faces.</summary>
+    public static Mesh LodMesh()
+    {
+        lock (Gate)
+        {
+            if (_lod != null) return _lod;
+            const float R = ReferenceRadius, W = ReferenceWidth * 0.5f;
+            var mb = new MeshBuilder { Color = new Color(0.075f, 0.075f, 0.08f) };
+            mb.Lathe(new[] { new Vector2(R * 0.64f, -W), new Vector2(R, -W + 0.03f), new Vector2(R, W - 0.03f), new Vector2(R * 0.64f, W) }, 10, Vector3.Zero);
+            mb.Color = new Color(0.7f, 0.7f, 0.72f);
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var ring = new Vector3[10];
+                for (int i = 0; i < 10; i++)
+                {
+                    float a = i * MathF.Tau / 10;
+                    ring[i] = new Vector3(side * (W - 0.02f), MathF.Cos(a) * R * 0.64f, MathF.Sin(a) * R * 0.64f);
+                }
+                mb.Cap(ring, new Vector3(side * (W - 0.02f), 0, 0), new Vector3(side, 0, 0));
+            }
+            return _lod = mb.Build("Wheel_Far");
+        }
+    }
+
     static Mesh Build(RimStyle style)
     {
         const float R = ReferenceRadius, W = ReferenceWidth * 0.5f;
@@ -57,8 +83,8 @@ public static class WheelKit
         mb.Color = new Color(0.075f, 0.075f, 0.08f);
         mb.Lathe(new[]
         {
-            new Vector2(rr, -W + 0.012f), new Vector2(R - 0.04f, -W), new Vector2(R - 0.008f, -W + 0.02f), new Vector2(R, -W + 0.05f),
-            new Vector2(R, W - 0.05f), new Vector2(R - 0.008f, W - 0.02f), new Vector2(R - 0.04f, W), new Vector2(rr, W - 0.012f),
+            new Vector2(rr, -W + 0.012f), new Vector2(R - 0.03f, -W), new Vector2(R, -W + 0.04f),
+            new Vector2(R, W - 0.04f), new Vector2(R - 0.03f, W), new Vector2(rr, W - 0.012f),
         }, Segments, Vector3.Zero);
         for (int side = -1; side <= 1; side += 2) RimFace(mb, style, side, W, rr);
         return mb.Build($"Wheel_{style}");

@@ -82,6 +82,8 @@ public static class RoadKit
         scenery.Transform.SetParent(root.Transform, false);
         var scr = scenery.AddComponent<MeshRenderer>();
         scr.Mesh = SceneryKit.StripMesh(style, variation, kind);
+        scr.LodMesh = SceneryKit.StripMesh(style, variation, kind, far: true);
+        scr.LodDistance = 80f;
         scr.SharedMaterial = ContentMaterials.VertexLit;
 
         piece.SurfaceBox = new Bounds(new Vector3(0, -0.25f, PieceLength * 0.5f), new Vector3(ShoulderHalfWidth * 2f, 0.5f, PieceLength));
@@ -159,7 +161,7 @@ public static class RoadKit
     {
         var mb = new MeshBuilder();
         float[] xs = { -ShoulderHalfWidth, -8.2f, -CarriagewayHalfWidth, -5.25f, -3.5f, -1.75f, 0f, 1.75f, 3.5f, 5.25f, CarriagewayHalfWidth, 8.2f, ShoulderHalfWidth };
-        const int rows = 26;
+        const int rows = 13;
         var road = new Color(0.36f, 0.36f, 0.37f);
         var shoulder = new Color(0.44f, 0.43f, 0.42f);
         if (style == SceneryStyle.Snow) { road = new Color(0.4f, 0.4f, 0.42f); shoulder = new Color(0.78f, 0.8f, 0.84f); }
@@ -254,7 +256,7 @@ public static class RoadKit
             for (int i = 0; i < profile.Length; i++) face[i] = new Vector2(-s * profile[i].X, profile[i].Y);
             mb.ExtrudeAlong(face, new[] { new Vector3(x, 0, 0), new Vector3(x, 0, PieceLength) }, caps: false);
             mb.Color = postColor;
-            for (float z = 2f; z < PieceLength; z += 4f)
+            for (float z = 4f; z < PieceLength; z += 8f)
                 mb.Box(new Vector3(x + s * 0.12f, 0.3f, z), new Vector3(0.12f, 0.9f, 0.12f));
         }
 

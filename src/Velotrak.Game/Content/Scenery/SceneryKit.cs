@@ -27,7 +27,7 @@ public static class SceneryKit
 {
     public const int Layouts = 4;
     [ThreadStatic] static bool _night;
-    static readonly Dictionary<(SceneryStyle, int, RoadPieceKind, bool), Mesh> Cache = new();
+    static readonly Dictionary<(SceneryStyle, int, RoadPieceKind, bool, bool), Mesh> Cache = new();
 
     public static Color GroundColor(SceneryStyle s) => s switch
     {
@@ -46,29 +46,33 @@ public static class SceneryKit
     };
 
     /// <summary>The strip for one piece; variation picks one of a few layouts.</summary>
-    public static Mesh StripMesh(SceneryStyle style, int variation, RoadPieceKind kind)
+    public static Mesh StripMesh(SceneryStyle style, int variation, RoadPieceKind kind, bool far = false)
     {
         int layout = ((variation % Layouts) + Layouts) % Layouts;
         bool night = Materials.ContentMaterials.Night;
         lock (Cache)
         {
-            if (!Cache.TryGetValue((style, layout, kind, night), out var m))
+            if (!Cache.TryGetValue((style, layout, kind, night, far), out var m))
             {
-                m = Build(style, layout, kind, night);
-                Cache[(style, layout, kind, night)] = m;
+                m = Build(style, layout, kind, night, far);
+                Cache[(style, layout, kind, night, far)] = m;
             }
             return m;
         }
     }
 
-    static Mesh Build(SceneryStyle style, int layout, RoadPieceKind kind, bool night)
+    static Mesh Build(SceneryStyle style, int layout, RoadPieceKind kind, bool night, bool far)
     {
+        int counter = 0;
+        var dropped = new MeshBuilder();
         var rng = new Random(1000 + layout * 37 + (int)style * 7);
         // Each thing goes in its own builder; they are joined nearest the road first, so within
         // the single draw the near trees hide what is behind them before it is shaded.
         var items = new List<(float key, MeshBuilder mb)>();
         MeshBuilder Near(float x)
         {
+            // The far version keeps the big shapes and one small thing in three.
+            if (far && MathF.Abs(x) < 100f && counter++ % 3 != 0) return dropped;
             var b = new MeshBuilder();
             items.Add((MathF.Abs(x), b));
             return b;
@@ -104,7 +108,7 @@ public static class SceneryKit
                 bool snow = style == SceneryStyle.Snow;
                 for (int s = -1; s <= 1; s += 2)
                 {
-                    int trees = 14 + rng.Next(12);
+                    int trees = 10 + rng.Next(8);
                     for (int i = 0; i < trees; i++)
                     {
                         float x = s * (14f + MathF.Pow(rng.NextSingle(), 1.6f) * 70f);
@@ -127,26 +131,24 @@ public static class SceneryKit
     {
                 float h = 5f + rng.NextSingle() * 6f;
         mb.Color = new Color(0.33f, 0.23f, 0.14f);
-        mb.Cylinder(at, at + new Vector3(0, h * 0.45f, 0), 0.22f + h * 0.01f, 6, false, 0.15f);
+        mb.Cylinder(at, at + new Vector3(0, h * 0.45f, 0), 0.22f + h * 0.01f, 5, false, 0.15f);
         float g = 0.75f + rng.NextSingle() * 0.4f;
         if (pine)
         {
             Color leaf = snowy ? new Color(0.75f, 0.82f, 0.8f) : new Color(0.12f * g, 0.32f * g, 0.16f * g);
             Color dark = snowy ? new Color(0.2f, 0.32f, 0.25f) : new Color(0.1f * g, 0.26f * g, 0.13f * g);
-            for (int k = 0; k < 3; k++)
+            for (int k = 0; k < 2; k++)
             {
-                float y0 = h * (0.25f + k * 0.22f), r = h * (0.28f - k * 0.07f);
+                float y0 = h * (0.25f + k * 0.3f), r = h * (0.27f - k * 0.08f);
                 mb.Color = k % 2 == 0 ? dark : leaf;
-                mb.Cylinder(at + new Vector3(0, y0, 0), at + new Vector3(0, y0 + h * 0.4f, 0), r, 8, true, 0.02f);
+                mb.Cylinder(at + new Vector3(0, y0, 0), at + new Vector3(0, y0 + h * 0.5f, 0), r, 6, true, 0.02f);
             }
         }
         else
         {
             mb.Color = new Color(0.2f * g, 0.42f * g, 0.14f * g);
             float r = h * (0.3f + rng.NextSingle() * 0.08f);
-            mb.Sphere(at + new Vector3(0, h * 0.62f, 0), new Vector3(r, r * 0.85f, r), 5, 8);
-            mb.Color = new Color(0.24f * g, 0.48f * g, 0.16f * g);
-            mb.Sphere(at + new Vector3(r * 0.4f, h * 0.8f, r * 0.2f), new Vector3(r * 0.6f, r * 0.5f, r * 0.6f), 4, 7);
+            mb.Sphere(at + new Vector3(0, h * 0.62f, 0), new Vector3(r, r * 0.85f, r), 4, 7);
         }
     }
 
