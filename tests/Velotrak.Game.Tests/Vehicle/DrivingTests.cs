@@ -104,4 +104,54 @@ public sealed class DrivingTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0f, car.FrontLeftWheelCollider.BrakeTorque);
         Assert.Equal(0f, car.RearRightWheelCollider.BrakeTorque);
     }
+
+    [Fact]
+    public void BrakingAtAStandstillEngagesReverseAndThePedalDrivesBackwards()
+    {
+        using var plain = new DriveScene(withRoadPool: false);
+        // Settle at rest without control (the throttle floor would otherwise roll it away), then brake.
+        var car = plain.Spawn(DrivetrainTests.DefaultCar, launch: 0f, control: false);
+        plain.Run(0.5f);
+        plain.Keys.Press(Key.DownArrow);
+        car.canControl = true;
+        plain.Run(3f);
+        Assert.True(car.reverseGear);
+        Assert.Equal("N", car.GetCurrentGear());
+        float backwards = car.Transform.InverseTransformDirection(plain.Body.Velocity).Z;
+        Assert.True(backwards < -1f, $"rolling at {backwards} m/s in reverse");
+        Assert.True(car.RearLeftWheelCollider.MotorTorque < 0f);
+
+        // Throttle takes it out of reverse again.
+        plain.Keys.Release(Key.DownArrow);
+        plain.Keys.Press(Key.UpArrow);
+        plain.Run(3f);
+        Assert.False(car.reverseGear);
+        Assert.True(car.Transform.InverseTransformDirection(plain.Body.Velocity).Z > 1f);
+    }
+
+    [Fact]
+    public void TheManualBoxShiftsWithTheTwoButtonsAndGoesIntoReverseBelowFirst()
+    {
+        using var plain = new DriveScene(withRoadPool: false);
+        var car = plain.Spawn(DrivetrainTests.DefaultCar, launch: 15f, control: true);
+        car.automaticGear = false;
+        plain.Keys.Press(Key.UpArrow);
+        plain.Run(1f);
+        Assert.Equal(0, car.currentGear); // no automatic change past first gear's speed
+        plain.Keys.Tap(Key.E); // "VDKShiftUp"
+        plain.Run(0.5f);
+        Assert.Equal(1, car.currentGear);
+        plain.Keys.Tap(Key.E);
+        plain.Run(0.5f);
+        Assert.Equal(2, car.currentGear);
+        plain.Keys.Tap(Key.Q); // "VDKShiftDown"
+        plain.Run(0.5f);
+        Assert.Equal(1, car.currentGear);
+        plain.Keys.Tap(Key.Q);
+        plain.Run(0.5f);
+        plain.Keys.Tap(Key.Q);
+        plain.Run(0.5f);
+        Assert.True(car.reverseGear);
+        Assert.Equal(0, car.currentGear);
+    }
 }

@@ -165,4 +165,24 @@ public sealed class WheelsAndSkidmarksTests : IDisposable
             Log.LineLogged -= OnLine;
         }
     }
+
+    [Fact]
+    public void ATrailersWheelsArePushedWithTheTowingCarsThrottle()
+    {
+        using var s = new DriveScene(withRoadPool: false);
+        var car = s.Spawn(DrivetrainTests.DefaultCar, launch: 5f, control: true);
+        var trailer = new GameObject(s.World, "Trailer");
+        trailer.Transform.SetParent(car.Transform, false);
+        var wheelObject = new GameObject(s.World, "Trailer Wheel");
+        wheelObject.Transform.SetParent(trailer.Transform, false);
+        var wheel = wheelObject.AddComponent<WheelCollider>();
+        var com = new GameObject(s.World, "Trailer COM");
+        com.Transform.SetParent(trailer.Transform, false);
+        trailer.AddComponent(new VDKTruckTrailer { wheelColliders = [wheel], centerOfMass = com.Transform });
+        s.Keys.Press(Key.UpArrow);
+        s.Run(0.5f);
+        Assert.Same(car, trailer.GetComponent<VDKTruckTrailer>()!.carController);
+        Assert.True(car.gasInput > 0.5f);
+        Assert.Equal(car.gasInput, wheel.MotorTorque, 2);
+    }
 }

@@ -179,7 +179,7 @@ public static class PlayerCarPrefabs
         w.ForceAppPointDistance = 0.2f;
         w.Mass = 100f;
         w.WheelDampingRate = 1f;
-        w.ForwardFriction = new WheelFrictionCurve(0.4f, 1f, 0.8f, 1f, 2f);
+        w.ForwardFriction = new WheelFrictionCurve(0.4f, t.ForwardGrip, 0.8f, t.ForwardGrip, 2f);
         w.SidewaysFriction = new WheelFrictionCurve(0.2f, t.SideGrip, 0.5f, 1f, 2f);
         return w;
     }

@@ -6,7 +6,6 @@ using Velotrak.Game.Highway;
 using Velotrak.Game.Vehicle;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Physics;
-using Velotrak.Platform.Rendering;
 
 namespace Velotrak.Game.Content.Scenes;
 
@@ -28,18 +27,7 @@ public static class CarDemoScene
         var road = HighwayRoad.Build(TW_GamePlayHandler.DayOrNight.Day);
         road.player = camera.Transform;
         CarCamera.AttachTo(camera);
-        camera.AddComponent<VDKCamManager>();
-
-        var marks = new GameObject("Skidmarks");
-        var marksRenderer = marks.AddComponent<MeshRenderer>();
-        marksRenderer.SharedMaterial = new Material("Skidmarks")
-        {
-            UseVertexColors = true, Blend = BlendMode.Transparent, Color = new Color(0.05f, 0.05f, 0.05f, 1f), DoubleSided = true,
-        };
-        marks.AddComponent<VDKSkidmarks>();
-
-        CarControlsUi.BuildDashboard();
-        CarControlsUi.BuildTouchControls();
+        CarSceneParts.Build(camera);
 
         int index = Math.Clamp(Platform.Storage.Prefs.GetInt("SelectedPlayerCarIndex", 0), 0, PlayerCarPrefabs.Names.Length - 1);
         var prefab = Prefab.Find(PlayerCarPrefabs.Names[index]);
