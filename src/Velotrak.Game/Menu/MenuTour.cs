@@ -100,6 +100,7 @@ public sealed class MenuTour : Component
             () => Wait(5f),
             () => Shot("menu-10-results"),
             LeaveResults,
+            CloseAd,
             () => Wait(1.4f),
             () => Shot("menu-11-back-in-menu"),
             () => Do(m => { m.EnableMenu(m.carSelectionMenu!); m.SelectCar(1); m.SelectScene(0); }),
@@ -221,6 +222,15 @@ public sealed class MenuTour : Component
             run.OnGameOver();
             return true;
         }
+        return false;
+    }
+
+    /// <summary>The interstitial on the way back: pressed closed as soon as its close button shows.</summary>
+    static bool CloseAd()
+    {
+        var overlay = Velotrak.Platform.Services.PlatformServices.AdOverlay;
+        if (overlay.Current == null) return true;
+        overlay.Close();
         return false;
     }
 
