@@ -199,4 +199,26 @@ public sealed class MainMenuTests : MenuTest
         Frames(1);
         Assert.True(World.QuitRequested);
     }
+
+    [Fact]
+    public void TheShowroomShowsTheBrowsedCarAndReturnsToTheDrivenOneOnTheMainPanel()
+    {
+        var menu = LoadMenu();
+        Assert.True(menu.cars[0].ActiveSelf && !menu.cars[1].ActiveSelf);
+        menu.EnableMenu(menu.carSelectionMenu!);
+        menu.SelectCar(2); // not affordable: shown, offered, refused
+        Frames(1);
+        Assert.True(menu.cars[2].ActiveSelf && !menu.cars[0].ActiveSelf);
+        Assert.Equal(2, menu.carIndex);
+        Assert.False(menu.customiseButton!.Interactable);
+        menu.OpenModShop();
+        Assert.False(menu.modShopMenu!.ActiveSelf);
+        Assert.Same(menu.currentModAppliers[2], TW_ModHandler.SceneApplier);
+
+        menu.NoMoney!.SetActive(false);
+        menu.Back();
+        Assert.True(menu.mainMenu!.ActiveSelf);
+        Assert.True(menu.cars[0].ActiveSelf && !menu.cars[2].ActiveSelf);
+        Assert.Equal(0, menu.carIndex);
+    }
 }
