@@ -34,6 +34,7 @@ public sealed class CarsBench : IBenchmark
                 output.Figure(key + " 120-20 km/h braking m", Braking(tuning), "0.0");
                 output.Figure(key + " lateral g at 100 km/h", Cornering(tuning), "0.00");
             }
+            output.Figure("car frame bytes allocated (steady driving, per frame)", AllocatedPerFrame(), "0.0");
         }
         finally
         {
@@ -86,6 +87,31 @@ public sealed class CarsBench : IBenchmark
         if (track.KmH < 200f) t200 = float.NaN;
         track.Run(60f);
         return (t100, t200, track.KmH);
+    }
+
+    // A car driving flat out and weaving through a few seconds of frames, once warmed up.
+    static double AllocatedPerFrame()
+    {
+        using var track = new Track(CarCatalogueTuning.Sedan, 20f);
+        track.Keys.Press(Key.UpArrow);
+        // Warm up past the last gear change (each change makes its own short-lived sound object) and
+        // through a first weave, so the tyre effects have filled their particle pools.
+        track.Run(20f);
+        Weave(track, 600);
+        const int frames = 600;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Weave(track, frames);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+    }
+
+    static void Weave(Track track, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (i % 120 == 0) track.Keys.Press(Key.LeftArrow);
+            if (i % 120 == 30) track.Keys.Release(Key.LeftArrow);
+            track.World.Frame(1f / 60f);
+        }
     }
 
     static float Braking(CarTuning tuning)

@@ -20,6 +20,7 @@ public static class GameBoot
         Services.ServicesBoot.Configure(options);
         ApplyHighwaySelections(options);
         RunReport.AddSource(HighwayRunReport.Write);
+        RunReport.AddSource(TrafficRunReport.Write);
     }
 
     /// <summary>Templates and scenes (tests call this without the rest of the start-up).</summary>

@@ -75,7 +75,10 @@ public sealed class TW_Scoreboard : Component
     public void DisplayResultsDouble()
     {
         finalScore = 2 * myScore;
-        totalMoney?.SetNumber(finalScore, "F0");
+        // A money label still counting up would finish on the old figure: give it the new goal instead.
+        var counter = totalMoney?.GetComponent<TW_CountAnimation>();
+        if (counter != null && !counter.endedAnimation) counter.originalValue = finalScore;
+        else totalMoney?.SetNumber(finalScore, "F0");
     }
 
     public void SaveScore() => Prefs.SetInt(CurrencyKey, Prefs.GetInt(CurrencyKey, 0) + finalScore);

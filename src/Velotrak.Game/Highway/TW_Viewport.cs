@@ -22,6 +22,8 @@ public sealed class TW_Viewport : Component
             // Positions are screen points: measure them from the canvas's bottom-left corner.
             _rect.AnchorMin = Vector2.Zero;
             _rect.AnchorMax = Vector2.Zero;
+            // Off screen until the first frame that knows where the car is.
+            _rect.AnchoredPosition = new Vector2(-10000f, -10000f);
         }
     }
 

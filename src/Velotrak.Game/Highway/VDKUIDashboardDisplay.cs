@@ -41,12 +41,14 @@ public sealed class VDKUIDashboardDisplay : Component
     public Vector2 bombDefPos;
 
     Transform? _noFocus;
+    UiSystem? _ui;
 
     protected override void Awake()
     {
         // While driving the arrows and Space steer the car, so no button may take the keyboard focus.
         _noFocus = new GameObject(GameObject.World, "NoKeyboardFocus").Transform;
         _noFocus.SetParent(Transform, false);
+        _ui = UiSystem.Of(GameObject.World);
         handler ??= FindObjectOfType<TW_PlayerHandler>(true);
         comboMImage = BadgeOf(combo);
         highSpeedImage = BadgeOf(highSpeed);
@@ -165,8 +167,7 @@ public sealed class VDKUIDashboardDisplay : Component
             else if (run.pausedMenu != null && run.pausedMenu.ActiveInHierarchy) scope = run.pausedMenu.Transform;
             else if (run.gameoverCanvas != null && run.gameoverCanvas.ActiveInHierarchy) scope = run.gameoverCanvas.Transform;
         }
-        var ui = UiSystem.Of(GameObject.World);
-        if (ui.FocusScope != scope) ui.FocusScope = scope;
+        if (_ui != null && _ui.FocusScope != scope) _ui.FocusScope = scope;
     }
 
     public void TapStart()

@@ -213,8 +213,10 @@ public sealed class Ads : Component, IPlacementAdListener
             return;
         }
         Log.Info("Reward video");
+        var before = PlatformServices.AdOverlay.Current;
         rewardedAd.Show();
-        RewardedVideoShowing = PlatformServices.AdOverlay.Current != null;
+        // Shown only if the overlay took it (another ad on screen keeps this one waiting).
+        RewardedVideoShowing = before == null && PlatformServices.AdOverlay.Current != null;
     }
 
     public void ShowRewardedVantorAd() => PlatformServices.SecondaryAds.Show(Android_Rewarded, this);

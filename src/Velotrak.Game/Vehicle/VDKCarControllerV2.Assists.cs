@@ -173,6 +173,23 @@ public partial class VDKCarControllerV2
         }
     }
 
+    /// <summary>
+    /// A child's position in the car's own frame, composed from the local transforms below the car.
+    /// A round trip through world space would lose precision far down the highway and move the
+    /// centre of mass by rounding noise every frame.
+    /// </summary>
+    Vector3 PointInCar(Transform t)
+    {
+        if (t == Transform) return Vector3.Zero;
+        Vector3 p = t.LocalPosition;
+        for (Transform? x = t.Parent; x != null; x = x.Parent)
+        {
+            if (x == Transform) return p;
+            p = Vector3.Transform(p * x.LocalScale, x.LocalRotation) + x.LocalPosition;
+        }
+        return Transform.InverseTransformPoint(t.Position);
+    }
+
     /// <summary>How often the road-bounds reset has put the car back (read by tests and the debug panel).</summary>
     public int ResetCount { get; private set; }
 
@@ -183,7 +200,7 @@ public partial class VDKCarControllerV2
         float d = Time.DeltaTime;
         if (COM != null)
         {
-            Vector3 local = Transform.InverseTransformPoint(COM.Position);
+            Vector3 local = PointInCar(COM);
             if (Vector3.DistanceSquared(rigid.CenterOfMass, local) >= 1e-10f) rigid.CenterOfMass = local;
         }
         Vector3 w = rigid.AngularVelocity;

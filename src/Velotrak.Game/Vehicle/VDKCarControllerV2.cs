@@ -162,7 +162,10 @@ public partial class VDKCarControllerV2 : Component
         allContactParticles = NewChild("All Contact Particles");
 
         DashboardAndButtonsInit();
+        SoundsInitialize();
+        SmokeInit();
         GetControllerType();
+        if (useDamage) DamageInit();
 
         KillOrStartEngine();
     }
@@ -197,6 +200,7 @@ public partial class VDKCarControllerV2 : Component
         AntiRollBars();
         DownForce();
         DriftVariables();
+        SmokeWeedEveryday(_groundMaterial);
         ApplySteering(FrontLeftWheelCollider);
         ApplySteering(FrontRightWheelCollider);
         if (steeringHelper) SteerHelper();
@@ -234,6 +238,9 @@ public partial class VDKCarControllerV2 : Component
 
         if (!sleepingRigid) WheelVisuals();
 
+        SkidSound(asphaltSkidClip);
+        Sounds();
+        if (useDamage) Damage();
         if (chassis != null) Chassis();
         if (dashBoard && canControl) Dashboard();
         DebugPanel();

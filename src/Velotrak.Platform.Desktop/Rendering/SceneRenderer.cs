@@ -28,9 +28,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     readonly LitShader _lit;
     readonly Shader _sky, _sprite, _bright, _blur;
-    readonly int _skyViewport, _skyRight, _skyUp, _skyFwd, _skyTan, _skyTop, _skyHorizon, _skyGround, _skyToSun, _skySunColor,
+    readonly int _skyRight, _skyUp, _skyFwd, _skyTan, _skyTop, _skyHorizon, _skyGround, _skyToSun, _skySunColor,
         _skyStars, _skyFog, _skyFogAmount, _brightTexel, _brightThreshold, _blurDirection;
-    Raylib_cs.Material _litMaterial, _spriteMaterial;
+    Raylib_cs.Material _litMaterial, _spriteMaterial, _skyMaterial;
+    Raylib_cs.Mesh _skyQuad;
     readonly Texture2D _white;
     readonly SpriteBatch _alphaSprites = new(6000), _additiveSprites = new(6000);
     readonly BloomTargets _bloom = new();
@@ -39,6 +40,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     GameCamera[] _cameras = new GameCamera[4];
     Transparent[] _transparent = new Transparent[256];
     int _transparentCount;
+    Transparent[] _opaque = new Transparent[512];
+    int _opaqueCount;
+    static readonly NearFirstOrder NearFirst = new();
+    // Lamps picked for this camera (best first) and which of them the last draw used.
+    int _candidates, _pixelBudget, _totalBudget;
+    readonly Vector4[] _candPos = new Vector4[ShaderSources.MaxLights], _candColor = new Vector4[ShaderSources.MaxLights], _candDir = new Vector4[ShaderSources.MaxLights];
+    readonly bool[] _candVertexOnly = new bool[ShaderSources.MaxLights];
+    readonly int[] _order = new int[ShaderSources.MaxLights];
+    int _lastLightMask = -1;
     readonly Vector4[] _planes = new Vector4[6];
     readonly Vector4[] _lightPos = new Vector4[ShaderSources.MaxLights], _lightColor = new Vector4[ShaderSources.MaxLights], _lightDir = new Vector4[ShaderSources.MaxLights];
     readonly Vector4[] _projPos = new Vector4[ShaderSources.MaxProjectors], _projFwd = new Vector4[ShaderSources.MaxProjectors],
@@ -48,6 +58,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     static readonly TransparentOrder FarFirst = new();
 
     long _frame;
+    static readonly string? Exp = Environment.GetEnvironmentVariable("VELOTRAK_EXP");
     readonly List<GpuMesh> _uploaded = new();
 
     /// <summary>Draw calls of the last frame (the bench prints it).</summary>
@@ -58,6 +69,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public MeshRenderer Renderer;
         public int Submesh;
         public float Distance;
+    }
+
+    sealed class NearFirstOrder : IComparer<Transparent>
+    {
+        public int Compare(Transparent a, Transparent b) => a.Distance.CompareTo(b.Distance);
     }
 
     sealed class TransparentOrder : IComparer<Transparent>
@@ -73,11 +89,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _lit = new LitShader();
-        _sky = Load(ShaderSources.ScreenVertex, ShaderSources.SkyFragment, "sky");
+        _sky = Load(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
         _sprite = Load(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment, "sprite");
         _bright = Load(ShaderSources.ScreenVertex, ShaderSources.BrightFragment, "bloom bright-pass");
         _blur = Load(ShaderSources.ScreenVertex, ShaderSources.BlurFragment, "bloom blur");
-        _skyViewport = Raylib.GetShaderLocation(_sky, "viewport");
         _skyRight = Raylib.GetShaderLocation(_sky, "camRight");
         _skyUp = Raylib.GetShaderLocation(_sky, "camUp");
         _skyFwd = Raylib.GetShaderLocation(_sky, "camFwd");
@@ -99,6 +114,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _litMaterial.Shader = _lit.Shader;
         _spriteMaterial = Raylib.LoadMaterialDefault();
         _spriteMaterial.Shader = _sprite;
+        _skyMaterial = Raylib.LoadMaterialDefault();
+        _skyMaterial.Shader = _sky;
+        _skyQuad = MakeSkyQuad();
+    }
+
+    static Raylib_cs.Mesh MakeSkyQuad()
+    {
+        var m = new Raylib_cs.Mesh
+        {
+            VertexCount = 4,
+            TriangleCount = 2,
+            Vertices = (float*)System.Runtime.InteropServices.NativeMemory.AllocZeroed(4 * 12),
+            TexCoords = (float*)System.Runtime.InteropServices.NativeMemory.AllocZeroed(4 * 8),
+            Normals = (float*)System.Runtime.InteropServices.NativeMemory.AllocZeroed(4 * 12),
+            Colors = (byte*)System.Runtime.InteropServices.NativeMemory.AllocZeroed(4 * 4),
+            Indices = (ushort*)System.Runtime.InteropServices.NativeMemory.Alloc(6 * 2),
+        };
+        var v = (Vector3*)m.Vertices;
+        v[0] = new Vector3(-1, -1, 0); v[1] = new Vector3(1, -1, 0); v[2] = new Vector3(1, 1, 0); v[3] = new Vector3(-1, 1, 0);
+        m.Indices[0] = 0; m.Indices[1] = 1; m.Indices[2] = 2; m.Indices[3] = 0; m.Indices[4] = 2; m.Indices[5] = 3;
+        Raylib.UploadMesh(ref m, false);
+        return m;
     }
 
     static Shader Load(string vs, string fs, string what)
@@ -175,7 +212,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClearFlags.Skybox:
                 Raylib.ClearBackground(ToRl(env.SkyHorizonColor));
-                DrawSky(env, vx, vy, vw, vh, right, up, fwd, tanY * aspect, tanY, -sunDir, sunColor);
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(ToRl(cam.BackgroundColor));
@@ -207,6 +243,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(RL_CULL_FACE_FRONT);
 
         _transparentCount = 0;
+        _opaqueCount = 0;
         int mask = cam.CullingMask;
         var renderers = rs.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -224,14 +261,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var mat = r.MaterialFor(s);
                 if (mat == null) continue;
-                if (mat.IsTransparent)
-                {
-                    AddTransparent(r, s, dist);
-                    continue;
-                }
-                DrawSubmesh(r, mesh, s, mat, world);
+                if (Exp == "noground" && mat.Name == "Ground") continue;
+                if (Exp == "noscenery" && (r.GameObject.Name == "Scenery" || r.GameObject.Name == "Roadside")) continue;
+                if (mat.IsTransparent) AddTransparent(r, s, dist);
+                else AddOpaque(r, s, dist - radius);
             }
         }
+
+        // Solids near to far, so hidden pixels fail the depth test before they are shaded.
+        Array.Sort(_opaque, 0, _opaqueCount, NearFirst);
+        _lastLightMask = -1;
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            ref var op = ref _opaque[i];
+            var r = op.Renderer;
+            DrawSubmesh(r, r.Mesh!, op.Submesh, r.MaterialFor(op.Submesh)!, r.Transform.LocalToWorldMatrix);
+            op.Renderer = null!;
+        }
+        _opaqueCount = 0;
+
+        if (cam.ClearFlags == CameraClearFlags.Skybox && Exp != "nosky")
+            DrawSky(env, right, up, fwd, tanY * aspect, tanY, -sunDir, sunColor);
 
         // See-through surfaces, far to near, without writing depth.
         if (_transparentCount > 0)
@@ -261,6 +311,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (partial) Raylib.EndScissorMode();
     }
 
+    void AddOpaque(MeshRenderer r, int s, float dist)
+    {
+        if (_opaqueCount == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
+        _opaque[_opaqueCount++] = new Transparent { Renderer = r, Submesh = s, Distance = dist };
+    }
+
     void AddTransparent(MeshRenderer r, int s, float dist)
     {
         if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
@@ -273,12 +329,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (gpu.LastUsedFrame == 0) _uploaded.Add(gpu);
         gpu.LastUsedFrame = _frame;
         if (!gpu.TryGetPart(mesh, submesh, out var part)) return;
-        var tex = mat.MainTexture;
+        if (!mat.Unlit) ApplyLightsFor(mesh.Bounds.Transformed(world));
+        var tex = Exp == "notex" ? null : mat.MainTexture;
         GameColor tint = r.BakedTint;
         GameColor c = mat.Color;
         var color = new GameColor(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A);
         var uv = new Vector4(mat.TextureScale.X, mat.TextureScale.Y, mat.TextureOffset.X, mat.TextureOffset.Y);
-        _lit.SetMaterial(color, mat.EmissionColor, tex != null ? 1 : 0, mat.UseVertexColors ? 1 : 0, mat.Unlit ? 1 : 0,
+        _lit.SetMaterial(color, mat.EmissionColor, tex != null ? 1 : 0, mat.VertexColorMasks ? 2 : mat.UseVertexColors ? 1 : 0, mat.Unlit ? 1 : 0,
             mat.ReceivesWetness ? 1 : 0, mat.Smoothness, uv);
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? GpuTexture.For(tex) : _white;
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
@@ -319,7 +376,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         int pixel = Math.Clamp(QualitySettings.PixelLightCount, 0, MaxPixelLights);
         int total = Math.Min(ShaderSources.MaxLights, pixel + Math.Max(0, QualitySettings.VertexLightCount));
-        int used = Math.Min(n, total);
+        int used = Math.Min(n, ShaderSources.MaxLights);
         // Partial selection sort: the best 'used' scores first.
         for (int i = 0; i < used; i++)
         {
@@ -328,20 +385,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
             (_lightPick[i], _lightPick[best]) = (_lightPick[best], _lightPick[i]);
             (_lightScore[i], _lightScore[best]) = (_lightScore[best], _lightScore[i]);
         }
-        int pixelUsed = 0;
         for (int i = 0; i < used; i++)
         {
             var l = _lightPick[i];
             var lt = l.Transform;
             Vector3 dir = Vector3.Transform(Vector3.UnitZ, lt.Rotation);
-            _lightPos[i] = new Vector4(lt.Position, l.Range);
-            _lightColor[i] = new Vector4(Rgb(l.Color) * l.Intensity, l.Type == LightType.Spot ? 1f : 0f);
-            _lightDir[i] = new Vector4(dir, MathF.Cos(l.SpotAngle * 0.5f * Mathf.Deg2Rad));
-            if (i < pixel && l.RenderMode != LightRenderMode.ForceVertex) pixelUsed = i + 1;
+            _candPos[i] = new Vector4(lt.Position, l.Range);
+            _candColor[i] = new Vector4(Rgb(l.Color) * l.Intensity, l.Type == LightType.Spot ? 1f : 0f);
+            _candDir[i] = new Vector4(dir, MathF.Cos(l.SpotAngle * 0.5f * Mathf.Deg2Rad));
+            _candVertexOnly[i] = l.RenderMode == LightRenderMode.ForceVertex;
         }
         for (int i = 0; i < n; i++) _lightPick[i] = null!;
+        _candidates = used;
+        _pixelBudget = pixel;
+        _totalBudget = total;
+        _lastLightMask = -1;
+    }
+
+    /// <summary>Only the lamps that reach this draw's box are shaded for it: per pixel first, the rest per vertex.</summary>
+    void ApplyLightsFor(in Bounds box)
+    {
+        int mask = 0, count = 0, pixel = 0;
+        // Pixel lights first, in order of importance, then vertex ones.
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < _candidates && count < _totalBudget; i++)
+            {
+                if ((mask & (1 << i)) != 0) continue;
+                var p = _candPos[i];
+                if (box.SqrDistance(new Vector3(p.X, p.Y, p.Z)) > p.W * p.W) continue;
+                bool asPixel = pass == 0 && !_candVertexOnly[i] && pixel < _pixelBudget;
+                if (pass == 0 && !asPixel) continue;
+                mask |= 1 << i;
+                _order[count++] = i;
+                if (asPixel) pixel++;
+            }
+        mask |= pixel << 20;
+        if (mask == _lastLightMask) return;
+        _lastLightMask = mask;
+        for (int k = 0; k < count; k++)
+        {
+            int i = _order[k];
+            _lightPos[k] = _candPos[i];
+            _lightColor[k] = _candColor[i];
+            _lightDir[k] = _candDir[i];
+        }
         fixed (Vector4* p = _lightPos, c = _lightColor, d = _lightDir)
-            _lit.SetLights(p, c, d, used, pixelUsed);
+            _lit.SetLights(p, c, d, count, pixel);
     }
 
     void SetupProjectors(RenderSystem rs)
@@ -364,10 +453,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lit.SetProjectors(a, b, c, d, n);
     }
 
-    void DrawSky(RenderEnvironment env, int vx, int vy, int vw, int vh, Vector3 right, Vector3 up, Vector3 fwd, float tanX, float tanY,
-        Vector3 toSun, Vector3 sunColor)
+    void DrawSky(RenderEnvironment env, Vector3 right, Vector3 up, Vector3 fwd, float tanX, float tanY, Vector3 toSun, Vector3 sunColor)
     {
-        SetV4(_sky, _skyViewport, new Vector4(vx, vy, vw, vh));
         SetV3(_sky, _skyRight, right);
         SetV3(_sky, _skyUp, up);
         SetV3(_sky, _skyFwd, fwd);
@@ -383,10 +470,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetV3(_sky, _skyFog, Rgb(env.FogColor));
         float fogAmount = env.Fog ? 1f - env.FogFactor(400f) : 0f;
         Raylib.SetShaderValue(_sky, _skyFogAmount, &fogAmount, ShaderUniformDataType.Float);
-        Raylib.BeginShaderMode(_sky);
-        int h = Raylib.GetRenderHeight();
-        Raylib.DrawRectangle(vx, h - vy - vh, vw, vh, RlColor.White);
-        Raylib.EndShaderMode();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(_skyQuad, _skyMaterial, Matrix4x4.Identity);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
     }
 
     void DrawSprites(RenderSystem rs, GameCamera cam, Vector3 camPos, Vector3 right, Vector3 up, Vector3 fwd, RenderEnvironment env, Vector3 sunColor)
@@ -584,6 +673,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var g in _uploaded) g.Release();
         _uploaded.Clear();
+        Raylib.UnloadMesh(_skyQuad);
         _alphaSprites.Dispose();
         _additiveSprites.Dispose();
         _bloom.Dispose();

@@ -31,8 +31,7 @@ internal static class ShaderSources
             }
             float diff = max(dot(n, l), 0.0);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), shininess) * specStrength;
-            specAcc += lightColor[i].rgb * fall * spec;
+            if (specStrength > 0.02) specAcc += lightColor[i].rgb * fall * pow(max(dot(n, h), 0.0), shininess) * specStrength;
             return lightColor[i].rgb * fall * diff;
         }
         """;
@@ -50,12 +49,23 @@ internal static class ShaderSources
         uniform vec4 uvTransform;      // xy scale, zw offset
         uniform ivec2 vertexLights;    // first and end index of the per-vertex lamps
         uniform vec3 camPos;
+        uniform vec4 fogParams;       // x mode (0 off, 1 linear, 2 exp, 3 exp2), y start, z end, w density
 
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec2 fragUv;
         out vec3 vertLight;
+        out float fragFog;
+
+        float fogFactor(float dist)
+        {
+            if (fogParams.x < 0.5) return 1.0;
+            if (fogParams.x < 1.5) return clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
+            if (fogParams.x < 2.5) return exp(-fogParams.w * dist);
+            float d = fogParams.w * dist;
+            return exp(-d * d);
+        }
 
         void main()
         {
@@ -69,6 +79,7 @@ internal static class ShaderSources
             vec3 v = normalize(camPos - fragPos);
             for (int i = vertexLights.x; i < vertexLights.y; i++) acc += lampLight(i, fragPos, fragNormal, v, 16.0, 0.0, unused);
             vertLight = acc;
+            fragFog = fogFactor(length(camPos - fragPos));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -80,11 +91,12 @@ internal static class ShaderSources
         in vec4 fragColor;
         in vec2 fragUv;
         in vec3 vertLight;
+        in float fragFog;
 
         uniform sampler2D texture0;
         uniform vec4 baseColor;
         uniform vec3 emission;
-        uniform ivec4 flags;          // x texture, y vertex colours, z unlit, w wet receiver
+        uniform ivec4 flags;          // x texture, y vertex colours (1 multiply, 2 masked by alpha), z unlit, w wet receiver
         uniform float smoothness;
         uniform vec3 camPos;
         uniform vec3 sunDir;          // direction the sunlight travels
@@ -93,7 +105,6 @@ internal static class ShaderSources
         uniform vec3 ambientGround;
         uniform vec3 skyReflect;
         uniform vec3 fogColor;
-        uniform vec4 fogParams;       // x mode (0 off, 1 linear, 2 exp, 3 exp2), y start, z end, w density
         uniform float wetness;
         uniform int pixelLights;
         uniform int projectorCount;
@@ -104,26 +115,25 @@ internal static class ShaderSources
 
         out vec4 finalColor;
 
-        float fogFactor(float dist)
-        {
-            if (fogParams.x < 0.5) return 1.0;
-            if (fogParams.x < 1.5) return clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
-            if (fogParams.x < 2.5) return exp(-fogParams.w * dist);
-            float d = fogParams.w * dist;
-            return exp(-d * d);
-        }
-
         void main()
         {
             vec4 base = baseColor;
+            vec3 glow = emission;
+            if (flags.y == 1) {
+                base *= fragColor;
+                glow *= fragColor.rgb;
+            } else if (flags.y == 2) {
+                // Vertex alpha marks the part: 1 painted with the base colour, 0.5 its own colour, 0 its own colour glowing.
+                float paint = step(0.75, fragColor.a);
+                base = vec4(fragColor.rgb * mix(vec3(1.0), baseColor.rgb, paint), baseColor.a);
+                glow *= fragColor.rgb * (1.0 - step(0.25, fragColor.a));
+            }
             if (flags.x != 0) base *= texture(texture0, fragUv);
-            if (flags.y != 0) base *= fragColor;
-            vec3 glow = emission * (flags.y != 0 ? fragColor.rgb : vec3(1.0));
             vec3 toCam = camPos - fragPos;
             float dist = length(toCam);
             if (flags.z != 0) {
                 vec3 c = base.rgb + glow;
-                finalColor = vec4(mix(fogColor, c, fogFactor(dist)), base.a);
+                finalColor = vec4(mix(fogColor, c, fragFog), base.a);
                 return;
             }
             vec3 n = normalize(fragNormal);
@@ -141,7 +151,8 @@ internal static class ShaderSources
             vec3 l = -sunDir;
             float sd = max(dot(n, l), 0.0);
             vec3 h = normalize(l + v);
-            vec3 spec = sunColor * pow(max(dot(n, h), 0.0), shininess) * specStrength * step(0.0, sd);
+            vec3 spec = vec3(0.0);
+            if (specStrength > 0.02 && sd > 0.0) spec = sunColor * pow(max(dot(n, h), 0.0), shininess) * specStrength;
             light += sunColor * sd;
             for (int i = 0; i < pixelLights; i++) {
                 vec3 toL = lightPos[i].xyz - fragPos;
@@ -167,7 +178,7 @@ internal static class ShaderSources
                 float fres = pow(1.0 - max(dot(n, v), 0.0), 5.0);
                 c += skyReflect * wet * (0.04 + 0.5 * fres);
             }
-            finalColor = vec4(mix(fogColor, c, fogFactor(dist)), base.a);
+            finalColor = vec4(mix(fogColor, c, fragFog), base.a);
         }
         """;
 
@@ -187,9 +198,21 @@ internal static class ShaderSources
         }
         """;
 
+    // The sky is a quad on the far plane drawn after the solids: only uncovered pixels pay for it.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        out vec2 ndc;
+        void main()
+        {
+            ndc = vertexPosition.xy;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
     public const string SkyFragment = """
         #version 330
-        uniform vec4 viewport;        // x, y, width, height in pixels
+        in vec2 ndc;
         uniform vec3 camRight;
         uniform vec3 camUp;
         uniform vec3 camFwd;
@@ -213,7 +236,6 @@ internal static class ShaderSources
 
         void main()
         {
-            vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
             vec3 dir = normalize(camFwd + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp);
             float h = dir.y;
             vec3 c = h > 0.0 ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.55))
@@ -286,7 +308,7 @@ internal static class ShaderSources
         }
         void main()
         {
-            vec2 o = texel * 0.75;
+            vec2 o = texel * 1.0;
             vec3 c = pick(fragTexCoord + vec2(-o.x, -o.y)) + pick(fragTexCoord + vec2(o.x, -o.y))
                    + pick(fragTexCoord + vec2(-o.x, o.y)) + pick(fragTexCoord + vec2(o.x, o.y));
             finalColor = vec4(c * 0.25, 1.0);

@@ -218,7 +218,9 @@ public sealed class AudioMixer
             voice.GainRR = rr;
             voice.HasGains = true;
         }
-        if (silent && voice.GainLL == 0f && voice.GainRL == 0f && voice.GainLR == 0f && voice.GainRR == 0f)
+        // Out of hearing range counts as silent: a far traffic engine costs no mixing.
+        bool inaudible = silent || ll == 0f && rl == 0f && lr == 0f && rr == 0f;
+        if (inaudible && voice.GainLL == 0f && voice.GainRL == 0f && voice.GainLR == 0f && voice.GainRR == 0f)
         {
             Advance(voice, frames);
             return;

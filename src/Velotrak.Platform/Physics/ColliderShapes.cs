@@ -28,6 +28,10 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
 /// <summary>One triangle of a mesh collider.</summary>
 internal sealed class MeshTriangleShape : TriangleShape, IColliderShape
 {
+    // Edge tolerance, relative to the triangle's size: a ray down a shared edge hits one of the
+    // two triangles instead of slipping between them (the engine's own test lets those through).
+    const float EdgeTolerance = 1e-4f;
+
     public MeshTriangleShape(TriangleMesh mesh, int index, Collider collider, PhysicsBody owner) : base(mesh, index)
     {
         Collider = collider;
@@ -37,4 +41,33 @@ internal sealed class MeshTriangleShape : TriangleShape, IColliderShape
     public Collider Collider { get; }
 
     public PhysicsBody Owner { get; }
+
+    /// <summary>Front side only (counter-clockwise seen from the ray's side), edges included.</summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        ref readonly var tri = ref Mesh.Indices[Index];
+        var verts = Mesh.Vertices;
+        JVector a = verts[tri.IndexA], b = verts[tri.IndexB], c = verts[tri.IndexC];
+        JVector e1 = b - a, e2 = c - a;
+        JVector n = e1 % e2;
+        normal = JVector.Zero;
+        lambda = 0f;
+        float facing = n * direction;
+        if (facing >= 0f) return false; // from behind or along the surface
+        JVector p = direction % e2;
+        float det = e1 * p;
+        float inv = 1f / det;
+        JVector s = origin - a;
+        float u = (s * p) * inv;
+        float tol = EdgeTolerance;
+        if (u < -tol || u > 1f + tol) return false;
+        JVector q = s % e1;
+        float v = (direction * q) * inv;
+        if (v < -tol || u + v > 1f + tol) return false;
+        float t = (e2 * q) * inv;
+        if (t < 0f) return false;
+        lambda = t;
+        normal = JVector.Normalize(n);
+        return true;
+    }
 }

@@ -23,6 +23,14 @@ public sealed class MeshCollider : Collider
 
     public int TriangleCount => _indices.Length / 3;
 
+    /// <summary>Copies a mesh with 16-bit indices (as drawn meshes hold them).</summary>
+    public void SetMesh(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<ushort> indices)
+    {
+        var wide = new int[indices.Length];
+        for (int i = 0; i < wide.Length; i++) wide[i] = indices[i];
+        SetMesh(vertices, wide);
+    }
+
     /// <summary>Copies the mesh (three indices per triangle) and rebuilds the collider.</summary>
     public void SetMesh(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices)
     {
@@ -95,8 +103,9 @@ public sealed class MeshCollider : Collider
             var mesh = new TriangleMesh(verts, idx, true);
             return mesh.Indices.Length == 0 ? null : mesh;
         }
-        catch (ArgumentException)
+        catch (Exception e)
         {
+            Velotrak.Platform.Core.Log.Error($"mesh collider '{Name}': its triangles cannot be used ({e.Message}); it collides with nothing");
             return null;
         }
     }

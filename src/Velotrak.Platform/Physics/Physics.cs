@@ -6,6 +6,9 @@ namespace Velotrak.Platform.Physics;
 /// <summary>
 /// Scene queries and settings of the current world's physics, and the layer collision matrix
 /// (one for the whole game). Casts and overlaps write into caller buffers and allocate nothing.
+/// A ray that starts inside a shape does not hit that shape (it sees what lies beyond); mesh
+/// triangles are hit from their front side only. Triggers are reported unless the query says
+/// <see cref="QueryTriggerInteraction.Ignore"/> (or the global setting is off).
 /// </summary>
 public static class Physics
 {
@@ -88,6 +91,11 @@ public static class Physics
 
     /// <summary>Every hit along the ray into <paramref name="results"/>, nearest first; returns the count.</summary>
     public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Current.RaycastAll(origin, direction, results, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Same as <see cref="RaycastNonAlloc"/>: every hit into the caller's buffer, nearest first.</summary>
+    public static int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Current.RaycastAll(origin, direction, results, maxDistance, layerMask, queryTriggerInteraction);
 

@@ -57,6 +57,12 @@ internal sealed class PhysicsBody
     /// <summary>Moves the engine body to the transform (a teleport: velocities are kept).</summary>
     public void TeleportToTransform()
     {
+        if (IsStatic && Colliders.Count > 0 && Colliders[0] is not MeshCollider && PhysicsWorld.OwnerOf(Colliders[0]) != null)
+        {
+            // A static collider that was parented under a rigid body joins it.
+            World.Replace(Colliders[0]);
+            return;
+        }
         Jitter.Position = ComWorldFromTransform();
         Jitter.Orientation = Transform.Rotation;
         SyncedVersion = Transform.Version;
@@ -86,6 +92,8 @@ internal sealed class PhysicsBody
             long v = c.Transform.Version;
             if (v == c.PlacedVersion) continue;
             c.PlacedVersion = v;
+            // Moved under another rigid body (or out from under this one): placed again.
+            if (PhysicsWorld.OwnerOf(c) != Owner && c is not MeshCollider) World.Replace(c);
             if (c.Transform == Transform) continue;
             FramePose(c, out var offset, out var rotation);
             if (Vector3.DistanceSquared(offset, c.PlacedOffset) > 1e-10f ||
@@ -129,10 +137,9 @@ internal sealed class PhysicsBody
                 Vector3 scale = c.Transform.LossyScale;
                 if (c is MeshCollider mesh)
                 {
+                    // Mesh colliders are static bodies of their own, at their own transform.
                     var tm = mesh.BuildMesh(scale);
                     if (tm == null) continue;
-                    if (frameOffset.LengthSquared() > 1e-12f || MathF.Abs(frameRot.W) < 1f - 1e-7f)
-                        Log.Info($"mesh collider '{c.Name}' is placed at its own transform; offsets from the body are not supported");
                     for (int t = 0; t < tm.Indices.Length; t++) AddShape(new MeshTriangleShape(tm, t, c, this));
                 }
                 else

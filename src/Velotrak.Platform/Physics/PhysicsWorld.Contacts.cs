@@ -17,12 +17,21 @@ public sealed partial class PhysicsWorld
         public readonly Collision ForA = new(), ForB = new();
     }
 
-    readonly Dictionary<long, ContactPair> _pairs = new();
-    readonly Stack<ContactPair> _pairPool = new();
-    readonly List<ContactPair> _touched = new();
-    readonly List<ContactPair> _ended = new();
-    readonly List<ContactPair> _dropped = new();
-    readonly List<IDynamicTreeProxy> _candidates = new();
+    // Sized for a busy race so pairs coming and going as traffic passes reuse what is there.
+    const int PairReserve = 96;
+    readonly Dictionary<long, ContactPair> _pairs = new(PairReserve * 2);
+    readonly Stack<ContactPair> _pairPool = CreatePairPool();
+
+    static Stack<ContactPair> CreatePairPool()
+    {
+        var pool = new Stack<ContactPair>(PairReserve * 2);
+        for (int i = 0; i < PairReserve; i++) pool.Push(new ContactPair());
+        return pool;
+    }
+    readonly List<ContactPair> _touched = new(PairReserve);
+    readonly List<ContactPair> _ended = new(PairReserve);
+    readonly List<ContactPair> _dropped = new(PairReserve);
+    readonly List<IDynamicTreeProxy> _candidates = new(64);
     bool _dispatching;
 
     /// <summary>Number of touching pairs (contacts and triggers) after the last step.</summary>
@@ -106,19 +115,23 @@ public sealed partial class PhysicsWorld
                 if (s1.Owner.Jitter != arb.Body1) (s1, s2) = (s2, s1);
                 var pair = Touch(s1.Collider, s2.Collider, false);
                 bool first = !pair.Entered;
-                if (pair.FillStamp != StepStamp)
-                {
-                    pair.FillStamp = StepStamp;
-                    pair.ForA.ContactCount = pair.ForB.ContactCount = 0;
-                    pair.ForA.Impulse = pair.ForB.Impulse = 0f;
-                    pair.ForA.ThisCollider = pair.A;
-                    pair.ForA.Collider = pair.B;
-                    pair.ForB.ThisCollider = pair.B;
-                    pair.ForB.Collider = pair.A;
-                }
+                BeginFill(pair);
                 AddContacts(pair, ref cd, arb.Body1, arb.Body2, s1.Owner, s2.Owner, s1.Collider == pair.A, first);
             }
         }
+    }
+
+    /// <summary>Clears the pair's two collision objects the first time it is seen in a step.</summary>
+    void BeginFill(ContactPair pair)
+    {
+        if (pair.FillStamp == StepStamp) return;
+        pair.FillStamp = StepStamp;
+        pair.ForA.ContactCount = pair.ForB.ContactCount = 0;
+        pair.ForA.Impulse = pair.ForB.Impulse = 0f;
+        pair.ForA.ThisCollider = pair.A;
+        pair.ForA.Collider = pair.B;
+        pair.ForB.ThisCollider = pair.B;
+        pair.ForB.Collider = pair.A;
     }
 
     void AddContacts(ContactPair pair, ref ContactData cd, Jitter2.Dynamics.RigidBody j1, Jitter2.Dynamics.RigidBody j2,
@@ -135,21 +148,25 @@ public sealed partial class PhysicsWorld
             Vector3 n = c.Normal; // pushes body 2 along it, body 1 against it
             Vector3 point = (p1 + p2) * 0.5f;
             float separation = -Vector3.Dot(p1 - p2, n);
-            var forA = pair.ForA;
-            var forB = pair.ForB;
-            if (forA.ContactCount == 0)
-            {
-                Vector3 v1 = PointVelocity(b1, point, first);
-                Vector3 v2 = PointVelocity(b2, point, first);
-                forA.RelativeVelocity = aIsBody1 ? v1 - v2 : v2 - v1;
-                forB.RelativeVelocity = -forA.RelativeVelocity;
-            }
-            forA.Impulse += c.Impulse;
-            forB.Impulse += c.Impulse;
-            Vector3 normalA = aIsBody1 ? -n : n;
-            Append(forA, point, normalA, separation);
-            Append(forB, point, -normalA, separation);
+            Vector3 relative1 = pair.ForA.ContactCount == 0 ? PointVelocity(b1, point, first) - PointVelocity(b2, point, first) : default;
+            AddPoint(pair, point, aIsBody1 ? -n : n, separation, aIsBody1 ? relative1 : -relative1, c.Impulse);
         }
+    }
+
+    /// <summary>One contact point into both sides; the first point of a step sets the relative velocity.</summary>
+    static void AddPoint(ContactPair pair, Vector3 point, Vector3 normalForA, float separation, Vector3 relativeForA, float impulse)
+    {
+        var forA = pair.ForA;
+        var forB = pair.ForB;
+        if (forA.ContactCount == 0)
+        {
+            forA.RelativeVelocity = relativeForA;
+            forB.RelativeVelocity = -relativeForA;
+        }
+        forA.Impulse += impulse;
+        forB.Impulse += impulse;
+        Append(forA, point, normalForA, separation);
+        Append(forB, point, -normalForA, separation);
     }
 
     static void Append(Collision col, Vector3 point, Vector3 normal, float separation)
@@ -173,10 +190,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The engine makes no contacts between two non-dynamic bodies; triggers on kinematic bodies
-    /// still have to see static and kinematic colliders, so those pairs are tested here.
+    /// The engine makes no contacts between two non-dynamic bodies, but a kinematic body still
+    /// reports what it touches: static and kinematic colliders are tested here (no push, only
+    /// the calls), triggers and solid contacts alike.
     /// </summary>
-    void CollectKinematicTriggers()
+    void CollectKinematicPairs()
     {
         for (int bi = 0; bi < _moving.Count; bi++)
         {
@@ -192,23 +210,40 @@ public sealed partial class PhysicsWorld
                 for (int ci = 0; ci < _candidates.Count; ci++)
                 {
                     if (_candidates[ci] is not IColliderShape other || other.Owner == body) continue;
-                    if (other.Owner.IsDynamic) continue; // the engine reports those
-                    if (!mine.Collider.IsTrigger && !other.Collider.IsTrigger) continue;
+                    var ob = other.Owner;
+                    if (ob.IsDynamic) continue; // the engine reports those
+                    if (!ob.IsStatic && ob.Index < body.Index) continue; // read from the other kinematic body
                     if (!Physics.GetLayerCollision(mine.Collider.GameObject.Layer, other.Collider.GameObject.Layer)) continue;
-                    if (ShapesOverlap(shape, (Jitter2.Collision.Shapes.RigidBodyShape)other)) TouchTrigger(mine.Collider, other.Collider);
+                    var otherShape = (Jitter2.Collision.Shapes.RigidBodyShape)other;
+                    if (!ShapesTouch(shape, otherShape, out var pointA, out var pointB, out var normal, out float depth)) continue;
+                    if (mine.Collider.IsTrigger || other.Collider.IsTrigger)
+                    {
+                        TouchTrigger(mine.Collider, other.Collider);
+                        continue;
+                    }
+                    var pair = Touch(mine.Collider, other.Collider, false);
+                    bool first = !pair.Entered;
+                    BeginFill(pair);
+                    Vector3 point = ((Vector3)pointA + (Vector3)pointB) * 0.5f;
+                    // The contact would push the other shape along the normal and this one against it.
+                    Vector3 relative = PointVelocity(body, point, first) - PointVelocity(ob, point, first);
+                    bool mineIsA = mine.Collider == pair.A;
+                    AddPoint(pair, point, mineIsA ? -(Vector3)normal : normal, -depth, mineIsA ? relative : -relative, 0f);
                 }
             }
         }
         _candidates.Clear();
     }
 
-    static bool ShapesOverlap(Jitter2.Collision.Shapes.RigidBodyShape a, Jitter2.Collision.Shapes.RigidBodyShape b)
+    static bool ShapesTouch(Jitter2.Collision.Shapes.RigidBodyShape a, Jitter2.Collision.Shapes.RigidBodyShape b,
+        out JVector pointA, out JVector pointB, out JVector normal, out float depth)
     {
         var ja = a.RigidBody;
         var jbody = b.RigidBody;
         JQuaternion qa = ja.Orientation, qb = jbody.Orientation;
         JVector pa = ja.Position, pb = jbody.Position;
-        return NarrowPhase.Overlap(in a, in b, in qa, in qb, in pa, in pb);
+        bool ok = NarrowPhase.Collision(in a, in b, in qa, in qb, in pa, in pb, out pointA, out pointB, out normal, out depth);
+        return ok && depth > 0f;
     }
 
     /// <summary>Enter and stay calls for this step's pairs, then exit calls for pairs that stopped touching.</summary>

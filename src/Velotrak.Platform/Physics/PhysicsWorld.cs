@@ -11,7 +11,9 @@ namespace Velotrak.Platform.Physics;
 /// The physics of one world: an engine world stepped single-threaded once per fixed step, after
 /// the components' fixed-step calls. Per step: bodies follow moved transforms, gathered forces
 /// become impulses, vehicles run their wheel sub-steps, the engine steps, transforms follow the
-/// bodies, then contact and trigger calls go out.
+/// bodies, then contact and trigger calls go out. Contacts and triggers are reported for every
+/// pair with a moving body in it, a kinematic one touching static colliders included. Bodies do
+/// not sleep, so a resting contact keeps its stay calls.
 /// </summary>
 public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 {
@@ -21,6 +23,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     readonly List<Collider> _pendingColliders = new();
     readonly Dictionary<ulong, IColliderShape> _shapes = new();
     readonly List<Collider> _gather = new();
+    readonly List<WheelCollider> _wheelGather = new();
     bool _needsSync;
     float _lastStepDt;
     bool _disposed;
@@ -129,7 +132,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             body.WriteTransform();
         }
         CollectContacts();
-        CollectKinematicTriggers();
+        CollectKinematicPairs();
         DispatchContacts();
     }
 
@@ -174,6 +177,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     internal void BodyNeedsSync() => _needsSync = true;
 
+    /// <summary>The collider's owner changed (re-parented): it is placed again at the next sync.</summary>
+    internal void Replace(Collider c)
+    {
+        if (!_pendingColliders.Contains(c)) _pendingColliders.Add(c);
+        _needsSync = true;
+    }
+
     internal void ColliderEnabled(Collider c)
     {
         if (_disposed) return;
@@ -205,6 +215,12 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         for (int i = 0; i < _gather.Count; i++)
             if (_gather[i].IsActiveAndEnabled) _pendingColliders.Add(_gather[i]);
         _gather.Clear();
+        // Wheels made before their rigid body join it now.
+        _wheelGather.Clear();
+        rb.GameObject.GetComponentsInChildren(_wheelGather);
+        for (int i = 0; i < _wheelGather.Count; i++)
+            if (_wheelGather[i].IsActiveAndEnabled && _wheelGather[i].AttachedRigidbody == null) _wheelGather[i].Attach(rb);
+        _wheelGather.Clear();
         for (int i = 0; i < rb.Vehicle.Wheels.Count; i++) rb.Vehicle.Wheels[i].ResetState();
         body.MarkDirty();
     }
@@ -239,7 +255,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         if (body.Removed) return;
         body.Removed = true;
         UnregisterShapes(body);
-        Engine.Remove(body.Jitter);
+        if (!_disposed) Engine.Remove(body.Jitter);
         int i = body.Index;
         int last = _bodies.Count - 1;
         _bodies[i] = _bodies[last];
@@ -266,6 +282,16 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     /// before each step and before each query, so a query sees the scene as the game left it.
     /// </summary>
     internal void EnsureSynced()
+    {
+        // A second pass places colliders found re-parented during the first.
+        for (int pass = 0; pass < 3; pass++)
+        {
+            SyncOnce();
+            if (!_needsSync) break;
+        }
+    }
+
+    void SyncOnce()
     {
         if (_disposed) return;
         if (_needsSync)
@@ -296,8 +322,15 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             if (!c.IsActiveAndEnabled) continue;
             var owner = OwnerOf(c);
             PhysicsBody? target = owner?.Body;
-            if (c is MeshCollider) target = null;
+            if (c is MeshCollider && owner != null)
+            {
+                // Triangle meshes have no volume to move with; a car's body needs boxes, spheres or capsules.
+                if (c.Body != null) ColliderDisabled(c);
+                Log.Error($"mesh collider '{c.Name}' is under the rigid body '{owner.Name}': mesh colliders are static only, it is left out");
+                continue;
+            }
             if (target != null && c.Body == target) continue;
+            if (target == null && c.Body is { IsStatic: true }) continue; // already its own static body
             if (c.Body != null)
             {
                 var old = c.Body;
@@ -319,7 +352,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     }
 
     /// <summary>The nearest live rigid body on the collider's object or a parent.</summary>
-    static Rigidbody? OwnerOf(Collider c)
+    internal static Rigidbody? OwnerOf(Collider c)
     {
         for (Transform? t = c.Transform; t != null; t = t.Parent)
         {

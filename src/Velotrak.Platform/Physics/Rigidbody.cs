@@ -141,29 +141,37 @@ public sealed class Rigidbody : Component
 
     public Vector3 WorldCenterOfMass => Body != null ? (Vector3)Body.Jitter.Position : Transform.TransformPoint(CenterOfMass);
 
-    /// <summary>Velocity of the centre of mass, world m/s.</summary>
+    /// <summary>
+    /// Velocity of the centre of mass, world m/s. A kinematic body ignores a velocity written to
+    /// it (it moves only by <see cref="MovePosition"/> or its transform), so a crashed car made
+    /// kinematic stays put whatever the game still writes.
+    /// </summary>
     public Vector3 Velocity
     {
         get => Body != null ? (Vector3)Body.Jitter.Velocity : _storedVelocity;
         set
         {
+            if (_isKinematic || !IsFinite(value)) return;
             value = MaskLinear(value);
             if (Body != null) Body.Jitter.Velocity = value;
             else _storedVelocity = value;
         }
     }
 
-    /// <summary>Angular velocity, world rad/s.</summary>
+    /// <summary>Angular velocity, world rad/s (ignored on a kinematic body, like <see cref="Velocity"/>).</summary>
     public Vector3 AngularVelocity
     {
         get => Body != null ? (Vector3)Body.Jitter.AngularVelocity : _storedAngularVelocity;
         set
         {
+            if (_isKinematic || !IsFinite(value)) return;
             value = MaskAngular(value);
             if (Body != null) Body.Jitter.AngularVelocity = value;
             else _storedAngularVelocity = value;
         }
     }
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>Velocity in the object's own axes (x right, y up, z forward).</summary>
     public Vector3 LocalVelocity => Transform.InverseTransformDirection(Velocity);
@@ -280,7 +288,7 @@ public sealed class Rigidbody : Component
     public void AddRelativeTorque(Vector3 localTorque, ForceMode mode = ForceMode.Force) =>
         AddTorque(Transform.TransformDirection(localTorque), mode);
 
-    static bool Accepts(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && v != Vector3.Zero;
+    static bool Accepts(Vector3 v) => IsFinite(v) && v != Vector3.Zero;
 
     // ---- engine side ----
 

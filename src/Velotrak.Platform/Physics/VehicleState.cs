@@ -16,6 +16,9 @@ internal sealed class VehicleState
     // Below this ground speed the slips use it as their reference speed, so they stay finite at rest.
     const float MinSlipSpeed = 1f;
 
+    // Below this speed of ground and tyre the grip blends into static friction.
+    const float StaticFrictionSpeed = 0.5f;
+
     public readonly List<WheelCollider> Wheels = new();
     public float SpeedThreshold = 5f;
     public int StepsBelow = 10, StepsAbove = 5;
@@ -45,15 +48,39 @@ internal sealed class VehicleState
         for (int i = 0; i < Wheels.Count; i++)
             if (Prepare(world, body, Wheels[i], com, g, invMass, invInertia)) grounded++;
 
-        float speed = ((Vector3)jb.Velocity).Length();
-        int n = speed < SpeedThreshold ? StepsBelow : StepsAbove;
+        Vector3 v = jb.Velocity, omega = jb.AngularVelocity;
+        int n = v.Length() < SpeedThreshold ? StepsBelow : StepsAbove;
         float h = dt / n;
-        JVector gravityImpulse = gravity * (rb.Mass * h);
         bool applyGravity = dynamic && rb.UseGravity;
+        // Frozen axes have no inverse mass: gravity does not act along them either.
+        Vector3 gravityStep = new Vector3(invMass.X > 0f ? gravity.X : 0f, invMass.Y > 0f ? gravity.Y : 0f, invMass.Z > 0f ? gravity.Z : 0f) * h;
         for (int k = 0; k < n; k++)
         {
-            if (applyGravity) jb.ApplyImpulse(gravityImpulse, false);
-            for (int i = 0; i < Wheels.Count; i++) SubStep(jb, Wheels[i], h, grounded, dynamic);
+            if (applyGravity) v += gravityStep;
+            // All wheels see the same body velocity within a sub-step (no left-before-right bias).
+            Vector3 dv = Vector3.Zero, dw = Vector3.Zero;
+            for (int i = 0; i < Wheels.Count; i++)
+            {
+                var w = Wheels[i];
+                Vector3 impulse = SubStep(w, v, omega, h, grounded);
+                if (!dynamic || impulse == Vector3.Zero) continue;
+                dv += invMass * impulse;
+                dw += JVector.Transform(Vector3.Cross(w.StepLever, impulse), invInertia);
+                var ground = w.StepGroundBody;
+                if (ground != null && ground.IsDynamic)
+                {
+                    JVector back = -impulse;
+                    JVector point = w.StepPoint;
+                    ground.Jitter.ApplyImpulse(back, point, false);
+                }
+            }
+            v += dv;
+            omega += dw;
+        }
+        if (dynamic)
+        {
+            jb.Velocity = v;
+            jb.AngularVelocity = omega;
         }
         for (int i = 0; i < Wheels.Count; i++) Finish(Wheels[i], dt);
     }
@@ -112,6 +139,11 @@ internal sealed class VehicleState
         float radius = w.Radius * k;
         float travel = w.SuspensionDistance * k;
         w.StepRadius = radius;
+        w.StepInertia = MathF.Max(0.5f * w.Mass * radius * radius, 1e-3f);
+        w.StepForwardCurve = w.ForwardFriction;
+        w.StepSideCurve = w.SidewaysFriction;
+        w.StepForwardPeak = w.StepForwardCurve.Peak;
+        w.StepSidePeak = w.StepSideCurve.Peak;
         Vector3 up = t.Up;
         Vector3 top = t.TransformPoint(w.Center);
         w.StepUp = up;
@@ -130,6 +162,7 @@ internal sealed class VehicleState
         w.Extension = extension;
         float compression = travel - extension;
         var spring = w.SuspensionSpring;
+        w.StepDamper = spring.Damper;
         // The spring holds the sprung weight at the target point and pushes harder the further it is compressed.
         w.StepSpring = w.Sprung * g + spring.Spring * (compression - spring.TargetPosition * travel);
         Vector3 normal = rh.Normal == Vector3.Zero ? up : Vector3.Normalize(rh.Normal);
@@ -161,20 +194,19 @@ internal sealed class VehicleState
         return dir.X * dir.X * invMass.X + dir.Y * dir.Y * invMass.Y + dir.Z * dir.Z * invMass.Z + Vector3.Dot(rxd, ang);
     }
 
-    static void SubStep(Jitter2.Dynamics.RigidBody jb, WheelCollider w, float h, int grounded, bool dynamic)
+    /// <summary>One sub-step of a wheel: returns the impulse for the body, integrates the spin.</summary>
+    static Vector3 SubStep(WheelCollider w, Vector3 v, Vector3 omega, float h, int grounded)
     {
         float r = w.StepRadius;
-        float inertia = w.Inertia;
+        float inertia = w.StepInertia;
         float tyreForce = 0f;
         float load = 0f;
+        Vector3 impulse = Vector3.Zero;
         if (w.Grounded)
         {
-            Vector3 v = jb.Velocity;
-            Vector3 om = jb.AngularVelocity;
-            Vector3 vp = v + Vector3.Cross(om, w.StepLever) - w.StepGroundVelocity;
-            var spring = w.SuspensionSpring;
+            Vector3 vp = v + Vector3.Cross(omega, w.StepLever) - w.StepGroundVelocity;
             float compressionRate = -Vector3.Dot(vp, w.StepUp);
-            load = MathF.Max(0f, w.StepSpring + spring.Damper * compressionRate);
+            load = MathF.Max(0f, w.StepSpring + w.StepDamper * compressionRate);
 
             float vx = Vector3.Dot(vp, w.StepForward);
             float vy = Vector3.Dot(vp, w.StepSide);
@@ -182,17 +214,34 @@ internal sealed class VehicleState
             float slipVelocity = w.Omega * r - vx;
             float slipX = slipVelocity / reference;
             float slipY = MathF.Atan2(vy, reference);
-            var fc = w.ForwardFriction;
-            var sc = w.SidewaysFriction;
-            float fx = load * fc.Evaluate(slipX) * MathF.Sign(slipX);
-            float fy = -load * sc.Evaluate(slipY) * MathF.Sign(slipY);
+            float fx = load * w.StepForwardCurve.Evaluate(slipX) * MathF.Sign(slipX);
+            float fy = -load * w.StepSideCurve.Evaluate(slipY) * MathF.Sign(slipY);
 
-            // Both slips share one grip budget: the friction ellipse.
-            float px = load * fc.Peak, py = load * sc.Peak;
+            // How hard the tyre must push to bring its slip velocities to zero within this
+            // sub-step; a wheel held by its brake does not turn, so only the body answers. The
+            // body is shared by the grounded wheels.
+            int shared = Math.Max(grounded, 1);
+            bool held = w.Omega == 0f && w.BrakeTorque > MathF.Abs(w.MotorTorque);
+            float stopX = slipVelocity / ((w.StepInvForward * shared + (held ? 0f : r * r / inertia)) * h);
+            float stopY = -vy / (w.StepInvSide * shared * h);
+            // Near standstill grip acts as static friction (up to the peak grip), so a parked or
+            // braked car holds on a slope instead of creeping at the slip the curve would need.
+            float rolling = MathF.Max(MathF.Abs(vx), MathF.Abs(w.Omega * r));
+            float stat = Math.Clamp(1f - rolling / StaticFrictionSpeed, 0f, 1f);
+            if (stat > 0f)
+            {
+                float limX = load * w.StepForwardPeak, limY = load * w.StepSidePeak;
+                fx += (Math.Clamp(stopX, -limX, limX) - fx) * stat;
+                fy += (Math.Clamp(stopY, -limY, limY) - fy) * stat;
+            }
+
+            // Both slips share one grip budget: the friction ellipse of the two peak grips. A
+            // locked or spinning wheel, already at its forward peak, keeps less side grip.
+            float px = load * w.StepForwardPeak, py = load * w.StepSidePeak;
             if (px > 0f && py > 0f)
             {
-                float nx = fx / px, ny = fy / py;
-                float e = nx * nx + ny * ny;
+                float ux = fx / px, uy = fy / py;
+                float e = ux * ux + uy * uy;
                 if (e > 1f)
                 {
                     float s = 1f / MathF.Sqrt(e);
@@ -206,27 +255,11 @@ internal sealed class VehicleState
                 fy = 0f;
             }
 
-            // Grip may bring a slip velocity to zero within the sub-step but not reverse it
-            // (static friction without oscillation); the body is shared by the grounded wheels.
-            int shared = Math.Max(grounded, 1);
-            float maxFx = MathF.Abs(slipVelocity) / ((w.StepInvForward * shared + r * r / inertia) * h);
-            float maxFy = MathF.Abs(vy) / (w.StepInvSide * shared * h);
-            if (MathF.Abs(fx) > maxFx) fx = MathF.CopySign(maxFx, fx);
-            if (MathF.Abs(fy) > maxFy) fy = MathF.CopySign(maxFy, fy);
+            // Grip may bring a slip velocity to zero within the sub-step but never reverse it.
+            if (MathF.Abs(fx) > MathF.Abs(stopX)) fx = stopX;
+            if (MathF.Abs(fy) > MathF.Abs(stopY)) fy = stopY;
 
-            if (dynamic)
-            {
-                JVector impulse = (w.StepForward * fx + w.StepSide * fy + w.StepUp * load) * h;
-                JVector at = jb.Position + (JVector)w.StepLever;
-                jb.ApplyImpulse(impulse, at, false);
-                var ground = w.StepGroundBody;
-                if (ground != null && ground.IsDynamic)
-                {
-                    JVector back = -impulse;
-                    JVector point = w.StepPoint;
-                    ground.Jitter.ApplyImpulse(back, point, false);
-                }
-            }
+            impulse = (w.StepForward * fx + w.StepSide * fy + w.StepUp * load) * h;
             tyreForce = fx;
             w.StepLoad = load;
             w.StepSlipX = slipX;
@@ -241,6 +274,7 @@ internal sealed class VehicleState
         if (MathF.Abs(w.Omega) <= dOmega) w.Omega = 0f;
         else w.Omega -= MathF.CopySign(dOmega, w.Omega);
         if (!float.IsFinite(w.Omega)) w.Omega = 0f;
+        return impulse;
     }
 
     static void Finish(WheelCollider w, float dt)

@@ -26,7 +26,9 @@ public sealed class WheelCollider : Component
 
     // Per-step values of the ground contact (see VehicleState).
     internal Vector3 StepPoint, StepNormal, StepUp, StepForward, StepSide, StepLever, StepGroundVelocity;
-    internal float StepSpring, StepRadius, StepInvForward, StepInvSide, StepLoad, StepSlipX, StepSlipY;
+    internal float StepSpring, StepDamper, StepRadius, StepInertia, StepInvForward, StepInvSide, StepLoad, StepSlipX, StepSlipY;
+    internal float StepForwardPeak, StepSidePeak;
+    internal WheelFrictionCurve StepForwardCurve, StepSideCurve;
     internal PhysicsBody? StepGroundBody;
     internal Collider? StepCollider;
 
@@ -121,12 +123,11 @@ public sealed class WheelCollider : Component
         rb.Vehicle.Configure(speedThreshold, stepsBelow, stepsAbove);
     }
 
-    internal float Inertia => MathF.Max(0.5f * _mass * StepRadius * StepRadius, 1e-3f);
-
     internal void ResetState()
     {
         Omega = 0f;
         Grounded = false;
+        StepInertia = MathF.Max(0.5f * _mass * _radius * _radius, 1e-3f);
         Hit = default;
         Extension = _suspensionDistance;
     }
@@ -134,14 +135,18 @@ public sealed class WheelCollider : Component
     protected override void OnEnable()
     {
         ResetState();
-        _rigidbody = GetComponentInParent<Rigidbody>();
-        if (_rigidbody == null)
-        {
-            Log.Error($"wheel collider '{Name}' has no rigid body on itself or a parent; it does nothing");
-            return;
-        }
-        _rigidbody.Vehicle.Wheels.Add(this);
-        if (_rigidbody.Body != null) _rigidbody.ApplyGravityFlag(_rigidbody.Body);
+        // Without a rigid body yet the wheel waits: one added above it later picks it up.
+        var rb = GetComponentInParent<Rigidbody>();
+        if (rb != null) Attach(rb);
+    }
+
+    internal void Attach(Rigidbody rb)
+    {
+        if (_rigidbody == rb) return;
+        _rigidbody?.Vehicle.Wheels.Remove(this);
+        _rigidbody = rb;
+        rb.Vehicle.Wheels.Add(this);
+        if (rb.Body != null) rb.ApplyGravityFlag(rb.Body);
     }
 
     protected override void OnDisable()

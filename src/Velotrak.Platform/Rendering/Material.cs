@@ -30,6 +30,7 @@ public sealed class Material
         EmissionColor = source.EmissionColor;
         Blend = source.Blend;
         UseVertexColors = source.UseVertexColors;
+        VertexColorMasks = source.VertexColorMasks;
         MainTexture = source.MainTexture;
         TextureScale = source.TextureScale;
         TextureOffset = source.TextureOffset;
@@ -52,6 +53,14 @@ public sealed class Material
 
     /// <summary>Multiply the base colour by the mesh's vertex colours.</summary>
     public bool UseVertexColors { get; set; }
+
+    /// <summary>
+    /// One material for a whole model: the vertex colour gives each part its colour and the vertex
+    /// alpha says what the part is: 1 painted with <see cref="Color"/> (car paint), 0.5 its own
+    /// colour (trim, glass), 0 its own colour glowing with <see cref="EmissionColor"/> (lamps, lit
+    /// windows). Saves a draw call per part.
+    /// </summary>
+    public bool VertexColorMasks { get; set; }
 
     public Texture2D? MainTexture { get; set; }
     public Vector2 TextureScale { get; set; } = Vector2.One;

@@ -19,9 +19,9 @@ public static class QualitySettings
     static readonly QualityLevel[] Levels =
     {
         new("Fastest", 0, 4, 0.25f, 8, 250f),
-        new("Low", 2, 6, 0.5f, 4, 350f),
-        new("Medium", 4, 8, 0.75f, 4, 500f),
-        new("High", 8, 8, 1f, 2, 800f),
+        new("Low", 2, 6, 0.5f, 8, 350f),
+        new("Medium", 4, 8, 0.75f, 6, 500f),
+        new("High", 8, 8, 1f, 4, 800f),
     };
 
     static int _level = 3;

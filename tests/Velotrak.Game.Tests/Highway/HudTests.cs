@@ -185,14 +185,16 @@ public sealed class HudTests : HighwayTest
     public void OneWatermarkSurvivesSceneLoads()
     {
         LoadLevel();
-        var first = new GameObject("Watermark").AddComponent<TW_Watermark>();
         Frames(1);
-        LoadLevel(2);
-        var copy = new GameObject("Watermark").AddComponent<TW_Watermark>();
-        Frames(2);
+        var first = TW_Watermark.instance;
         Assert.True(first.Alive());
-        Assert.False(copy.Alive());
+        LoadLevel(2);
+        Frames(2);
+        World.Scenes.LoadNow(new SceneInfo(0, "MainMenu"));
+        Frames(2);
         Assert.Same(first, TW_Watermark.instance);
+        Assert.True(first.Alive());
+        Assert.Single(World.FindObjectsOfType<TW_Watermark>(true));
     }
 
     [Fact]
@@ -217,6 +219,28 @@ public sealed class HudTests : HighwayTest
         Assert.EndsWith("?id=" + board.packageName, bridge.Shared);
         Assert.Equal("market://details?id=" + board.packageName, bridge.Opened);
         Assert.Equal(1, Prefs.GetInt("RateDialog"));
+    }
+
+    [Fact]
+    public void TheNearMissLabelsFollowAPointBesideTheCarOnScreen()
+    {
+        var (run, _, _) = Driving(Mode.OneWay);
+        run.PlayerController!.Enabled = true; // the pin looks for the scene's car controller
+        Frames(2);
+        var camera = Velotrak.Platform.Rendering.Camera.Main!;
+        Assert.NotNull(camera);
+        var left = World.Find("NearMissTextLeft") ?? run.PlayerHandler!.nearMissTextLeft!;
+        var right = run.PlayerHandler!.nearMissTextRight!;
+        left.SetActive(true);
+        right.SetActive(true);
+        Frames(2);
+        Vector3 car = run.player!.Transform.Position;
+        Vector3 l = camera.WorldToScreenPoint(car - new Vector3(1f, 0f, 0f));
+        Vector3 r = camera.WorldToScreenPoint(car + new Vector3(1f, 0f, 0f));
+        float scale = left.GetComponent<RectTransform>()!.Canvas!.ScaleFactor;
+        Assert.Equal(l.X / scale, left.GetComponent<RectTransform>()!.AnchoredPosition.X, 0);
+        Assert.Equal(r.Y / scale, right.GetComponent<RectTransform>()!.AnchoredPosition.Y, 0);
+        Assert.True(left.GetComponent<RectTransform>()!.AnchoredPosition.X < right.GetComponent<RectTransform>()!.AnchoredPosition.X);
     }
 
     sealed class RecordingBridge : INativeBridge

@@ -6,7 +6,7 @@ public sealed class LanePlannerTests
 {
     static readonly float[] Lanes = { -5.4f, -1.8f, 1.8f, 5.4f };
 
-    static LanePlanner Planner(int lane) => new() { TargetLane = lane, LaneHalfWidth = 1.8f };
+    static LanePlanner Planner(int lane) => new() { TargetLane = lane };
 
     [Fact]
     public void KeepsItsLaneWhileTheWayIsClear()

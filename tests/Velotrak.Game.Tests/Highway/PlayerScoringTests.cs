@@ -386,4 +386,18 @@ public sealed class PlayerScoringTests : HighwayTest
         Frames(2);
         Assert.Equal(0, _h.nearMisses);
     }
+
+    [Fact]
+    public void DrivingIntoATrafficCarEndsTheRun()
+    {
+        Driving(Mode.OneWay, keepBody: true);
+        var body = _run.PlayerRigidbody!;
+        Vector3 p = _run.player!.Transform.Position;
+        TrafficBody("Traffic ahead", p + new Vector3(0f, 0f, 14f));
+        body.Velocity = new Vector3(0f, 0f, 16f);
+        Seconds(2f);
+        Assert.True(_run.RunEnded);
+        Assert.True(body.IsKinematic);
+        Assert.True(_run.gameoverCanvas!.ActiveSelf);
+    }
 }

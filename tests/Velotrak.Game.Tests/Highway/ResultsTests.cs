@@ -1,4 +1,5 @@
 using Velotrak.Game.Content.Scenes;
+using Velotrak.Game.Data;
 using Velotrak.Game.Highway;
 using Velotrak.Platform.Audio;
 using Velotrak.Platform.Core;
@@ -108,5 +109,58 @@ public sealed class ResultsTests : HighwayTest
         Prefs.SetString("packagename", "games.example.other");
         var board = EndedRun(out _);
         Assert.Equal("games.example.other", board.packageName);
+    }
+
+    [Fact]
+    public void TheWorkedExamplePays723AndDoubledPays1446OnLeaving()
+    {
+        // The settings with the multipliers of the worked example: 100 a km, 50 a near miss, 10 and 20 a second.
+        string folder = Directory.CreateTempSubdirectory("velotrak-example").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "TW_Assets"));
+            foreach (var f in Directory.GetFiles(Path.Combine(Records.DefaultRoot, "TW_Assets")))
+                File.Copy(f, Path.Combine(folder, "TW_Assets", Path.GetFileName(f)));
+            string settings = Path.Combine(folder, "TW_Assets", "TW_VelotrakProperties.json");
+            string json = File.ReadAllText(settings)
+                .Replace("\"_totalDistanceMoneyMP\": 150", "\"_totalDistanceMoneyMP\": 100")
+                .Replace("\"_totalNearMissMoneyMP\": 40", "\"_totalNearMissMoneyMP\": 50")
+                .Replace("\"_totalOverspeedMoneyMP\": 6", "\"_totalOverspeedMoneyMP\": 10")
+                .Replace("\"_totalOppositeDirectionMP\": 15", "\"_totalOppositeDirectionMP\": 20");
+            File.WriteAllText(settings, json);
+            Records.Root = folder;
+            TW_VelotrakProperties.ForgetLoaded();
+            Assert.Equal(100, TW_VelotrakProperties.Instance!._totalDistanceMoneyMP);
+
+            var board = EndedRun(out var run);
+            Assert.Equal(723, board.finalScore);
+            Seconds(10f); // the rows slide in and count up
+            Assert.Equal("250", board.totalDistanceMoney!.Value);
+            Assert.Equal("350", board.totalNearMissMoney!.Value);
+            Assert.Equal("123", board.totalOverspeedMoney!.Value);
+            Assert.Equal("0", board.totalOppositeDirectionMoney!.Value);
+            run.RewardDoubleCoin();
+            Assert.Equal(1446, board.finalScore);
+            Assert.Equal("1446", board.totalMoney!.Value);
+            Assert.Equal(0, Prefs.GetInt("Currency"));
+            board.MainMenu();
+            Assert.Equal(1446, Prefs.GetInt("Currency"));
+        }
+        finally
+        {
+            Records.Root = null!;
+            TW_VelotrakProperties.ForgetLoaded();
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void DoublingWhileTheMoneyStillCountsEndsOnTheDoubledFigure()
+    {
+        var board = EndedRun(out var run);
+        run.RewardDoubleCoin();
+        Seconds(12f);
+        Assert.Equal("1456", board.totalMoney!.Value);
+        Assert.Equal(1456, board.finalScore);
     }
 }

@@ -235,25 +235,44 @@ public sealed class ImageDownloadTests : ServicesGameTest
     }
 }
 
-public sealed class ResultsShareTests : ServicesGameTest
+public sealed class ResultsRateTests : ServicesGameTest
 {
-    readonly RecordingBridge _bridge = new();
-
-    public ResultsShareTests() => PlatformServices.NativeBridge = _bridge;
+    sealed class Launcher : IProcessLauncher
+    {
+        public readonly List<string> Opened = new();
+        public void Start(System.Diagnostics.ProcessStartInfo info) => Opened.AddRange(info.ArgumentList);
+    }
 
     [Theory]
-    [InlineData(null, "games.velotrak.highway")]
-    [InlineData("games.velotrak.highway2", "games.velotrak.highway2")]
-    [InlineData("evil id; rm -rf ~", "games.velotrak.highway")]
-    public void Share_and_rate_name_the_saved_package_id_when_it_is_a_valid_one(string? saved, string used)
+    [InlineData("games.velotrak.highway", "https://store.velotrak.example/app?id=games.velotrak.highway")]
+    [InlineData("evil id; rm -rf ~", "https://store.velotrak.example/app?id=games.velotrak.highway")]
+    public void Rating_from_the_results_opens_only_a_well_formed_store_page_and_ends_the_rate_panel(string saved, string opened)
     {
-        if (saved != null) Prefs.SetString("packagename", saved);
+        var launcher = new Launcher();
+        PlatformServices.NativeBridge = new DesktopNativeBridge(new MemoryClipboard(), PlatformServices.Notices,
+            new SystemUrlOpener("xdg-open", launcher), new DesktopAppLocator(), new StoreLinkSettings
+            {
+                DetailsPageUrl = "https://store.velotrak.example/app?id=",
+            });
+        Prefs.SetString("packagename", saved);
         var run = LoadLevel();
-        var board = run.gameoverCanvas!.GetComponent<TW_Scoreboard>()!;
-        board.Share();
-        board.Rate();
-        Assert.Equal("Download this FREE game: \nhttps://store.velotrak.example/app?id=" + used, Assert.Single(_bridge.Shared));
-        Assert.Equal("market://details?id=" + used, Assert.Single(_bridge.Opened));
+        run.OnGameOver();
+        World.Frame(0.1f);
+        run.gameoverCanvas!.GetComponent<TW_Scoreboard>()!.Rate();
+        Assert.Equal(new[] { opened }, launcher.Opened); // a tampered saved id gives way to the game's own
         Assert.Equal(RateDialog.Rated, Prefs.GetInt(RateDialog.RateDialogKey));
+        Assert.Empty(StartsOfTheRatePanel());
+    }
+
+    List<int> StartsOfTheRatePanel()
+    {
+        var shown = new List<int>();
+        for (int i = 0; i < 12; i++)
+        {
+            var panel = new GameObject("RatePanel");
+            new GameObject("RateDialog").AddComponent(new RateDialog { RatePanel = panel });
+            if (panel.ActiveSelf) shown.Add(i);
+        }
+        return shown;
     }
 }

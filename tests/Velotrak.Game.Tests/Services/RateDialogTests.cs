@@ -82,15 +82,6 @@ public sealed class RateDialogTests : ServicesGameTest
     }
 
     [Fact]
-    public void Rating_from_the_results_screen_keeps_the_panel_away_for_good()
-    {
-        Start(out _);
-        StoreLinks.RateGame("games.velotrak.highway");
-        Assert.Equal("market://details?id=games.velotrak.highway", Assert.Single(_bridge.Opened));
-        Assert.Empty(StartsShowingPanel(15));
-    }
-
-    [Fact]
     public void The_other_buttons_reach_the_store_and_the_share_sheet()
     {
         var dialog = Start(out _);
@@ -99,5 +90,21 @@ public sealed class RateDialogTests : ServicesGameTest
         dialog.Share();
         Assert.Equal(new[] { "https://store.velotrak.example/developer?id=VelotrakStudio", "https://velotrak.example/privacy" }, _bridge.Opened);
         Assert.Equal("Download this FREE game: \nhttps://store.velotrak.example/app?id=games.velotrak.highway", Assert.Single(_bridge.Shared));
+    }
+}
+
+public sealed class PlatformDefinesTests : ServicesGameTest
+{
+    [Fact]
+    public void More_games_searches_the_publisher_and_rating_opens_the_page_and_marks_it_rated()
+    {
+        var bridge = new RecordingBridge();
+        PlatformServices.NativeBridge = bridge;
+        var defines = new GameObject("Defines").AddComponent(new PlatformDefines { packageName = "games.velotrak.highway", publisherName = "Velotrak Studio" });
+        defines.MoreGames();
+        Assert.False(Prefs.HasKey(PlatformDefines.RatedKey));
+        defines.RateUs();
+        Assert.Equal(new[] { "market://search?q=pub:Velotrak Studio", "market://details?id=games.velotrak.highway" }, bridge.Opened);
+        Assert.Equal(1, Prefs.GetInt(PlatformDefines.RatedKey));
     }
 }

@@ -144,4 +144,14 @@ public sealed class AssistTests : IDisposable
         car.CheckRoadWidth();
         Assert.Equal(new Vector3(30f, 0.4f, 0f), car.Transform.Position);
     }
+
+    [Fact]
+    public void FarDownTheHighwayTheCentreOfMassStaysOnItsMarker()
+    {
+        _car.Transform.Position = new Vector3(1.75f, 0.4f, 15000f);
+        _scene.Body.Velocity = new Vector3(0f, 0f, 30f);
+        _scene.Body.AngularVelocity = new Vector3(0.05f, 0.02f, 0.01f);
+        _scene.Run(1f);
+        Assert.Equal(_car.COM!.LocalPosition, _scene.Body.CenterOfMass);
+    }
 }

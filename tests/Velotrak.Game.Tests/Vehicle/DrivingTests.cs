@@ -99,6 +99,9 @@ public sealed class DrivingTests(ITestOutputHelper output) : IDisposable
         _scene.Run(5f);
         output.WriteLine($"after weaving and braking: {_scene.KmH:0} km/h at x {_scene.Position.X:0.00}");
         Assert.Equal(0, car.ResetCount);
-        Assert.True(_scene.KmH >= car.minimumSpeed - 3f, "the brakes let go below the minimum speed");
+        // Below the minimum speed the brakes let go: the car rolls on instead of stopping.
+        Assert.True(_scene.KmH < car.minimumSpeed && _scene.KmH > 10f, $"{_scene.KmH} km/h after 5 s on the brake");
+        Assert.Equal(0f, car.FrontLeftWheelCollider.BrakeTorque);
+        Assert.Equal(0f, car.RearRightWheelCollider.BrakeTorque);
     }
 }

@@ -79,8 +79,12 @@ public sealed class ContactTests
         mover.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
         var moverCalls = mover.AddComponent<ContactRecorder>();
         scene.Run(0.1f);
-        rb.Velocity = new Vector3(0f, 0f, 10f);
-        scene.Run(2.5f);
+        if (kinematic) scene.Run(2.5f, () => rb.MovePosition(mover.Transform.Position + new Vector3(0f, 0f, 0.2f)));
+        else
+        {
+            rb.Velocity = new Vector3(0f, 0f, 10f);
+            scene.Run(2.5f);
+        }
 
         Assert.Equal(1, gateCalls.Count("tenter"));
         Assert.Equal(1, gateCalls.Count("texit"));
@@ -107,5 +111,38 @@ public sealed class ContactTests
         scene.Run(2f);
         Assert.Contains(calls.Calls, c => c.kind == "enter" && c.other == "Ground");
         Assert.Contains(calls.Calls, c => c.kind == "stay" && c.other == "Ground");
+    }
+}
+
+public sealed class KinematicContactTests
+{
+    [Fact]
+    public void Kinematic_body_reports_touching_static_scenery_without_being_pushed()
+    {
+        using var world = new World();
+        var wall = new GameObject(world, "Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 5f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 1f);
+        var car = new GameObject(world, "Traffic");
+        var rb = car.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        car.AddComponent<BoxCollider>();
+        var calls = car.AddComponent<ContactRecorder>();
+        var wallCalls = wall.AddComponent<ContactRecorder>();
+        // Driven through the wall 0.1 m a step: in for 1.9 m (19 steps), then out again.
+        for (int i = 0; i < 90; i++)
+        {
+            rb.MovePosition(car.Transform.Position + new Vector3(0f, 0f, 0.1f));
+            world.Frame(0.02f);
+        }
+        Assert.Equal(1, calls.Count("enter"));
+        Assert.Equal(1, calls.Count("exit"));
+        Assert.InRange(calls.Count("stay"), 15, 20);
+        var enter = calls.Calls.First(c => c.kind == "enter");
+        Assert.Equal("Wall", enter.other);
+        Assert.True(enter.normal.Z < -0.9f, $"normal {enter.normal} should point back at the car");
+        Assert.Equal(5f, enter.speed, 1);
+        Assert.Equal(1, wallCalls.Count("enter"));
+        Assert.True(car.Transform.Position.Z > 8.5f, "the wall stopped a kinematic body");
     }
 }

@@ -42,13 +42,35 @@ public sealed class QueryTests
         var all = new RaycastHit[8];
         int n = PhysicsApi.RaycastNonAlloc(o, d, all, 100f, -1, QueryTriggerInteraction.Collide);
         Assert.Equal(new[] { "Sensor", "Near", "Far" }, all.Take(n).Select(h => h.Collider!.Name));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        var found = new Collider[4];
+        void Queries()
         {
             PhysicsApi.Raycast(o, d, out hit, 100f, 1 << 8 | 1 << 9, QueryTriggerInteraction.Ignore);
             PhysicsApi.RaycastNonAlloc(o, d, all, 100f);
+            PhysicsApi.SphereCast(o, 0.3f, d, out hit, 100f);
+            PhysicsApi.OverlapSphereNonAlloc(new Vector3(0f, 0f, 5f), 1f, found);
+            PhysicsApi.OverlapBoxNonAlloc(new Vector3(0f, 0f, 5f), Vector3.One, found, Quaternion.Identity);
         }
+        Queries();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Queries();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Default_casts_skip_the_ignore_raycast_layer_and_sphere_casts_find_the_nearest()
+    {
+        using var world = new World();
+        Box(world, "Hidden", new Vector3(0f, 0f, 3f), layer: LayerMask.IgnoreRaycastLayer);
+        Box(world, "Post", new Vector3(0.9f, 0f, 8f));
+        Assert.Equal(2, LayerMask.NameToLayer("Ignore Raycast"));
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 20f));
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 20f, PhysicsApi.AllLayers));
+        Assert.Equal("Hidden", hit.Collider!.Name);
+        // A ray down the middle misses the post 0.9 m to the side; a 0.5 m sphere touches it.
+        Assert.True(PhysicsApi.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out hit, 20f));
+        Assert.Equal("Post", hit.Collider!.Name);
+        Assert.InRange(hit.Distance, 7f, 7.6f);
     }
 
     [Fact]
@@ -75,6 +97,9 @@ public sealed class QueryTests
         Assert.Equal(1f, hit.Normal.Y, 3);
         Assert.InRange(hit.TriangleIndex, 0, 1);
         Assert.False(PhysicsApi.Raycast(new Vector3(2, -2, -1), Vector3.UnitY, out _, 5f));
+        // Straight down the edge the two triangles share: a wheel there must not fall through.
+        for (float t = -4f; t <= 4f; t += 0.37f)
+            Assert.True(PhysicsApi.Raycast(new Vector3(t, 0.5f, t), -Vector3.UnitY, out _, 1f), $"slipped through the seam at {t}");
         Assert.Equal(new Vector3(1, 0, 1), mesh.ClosestPoint(new Vector3(1, 3, 1)));
         Assert.Equal(new Vector3(0, 0, 0), mesh.Bounds.Center);
     }
@@ -166,5 +191,56 @@ public sealed class QueryTests
         Assert.Equal(new Vector3(3f, 1f, 1f), b.Max);
         Assert.True(b.Contains(new Vector3(2.5f, 0f, 0f)));
         Assert.True(b.Intersects(new Bounds(new Vector3(4f, 0f, 0f), new Vector3(2.5f))));
+    }
+}
+
+public sealed class BodyAssemblyTests
+{
+    [Fact]
+    public void Collider_parented_under_a_car_after_a_query_joins_the_car_body()
+    {
+        using var scene = new PhysicsScene();
+        var car = new TestCar(scene.World, new Vector3(0f, 0.5f, 0f));
+        scene.Run(1f);
+        // Made on its own first (static), the way the traffic builds its sensing volume.
+        var volume = new GameObject(scene.World, "TriggerVolume");
+        volume.Transform.Position = car.Root.Transform.Position;
+        var box = volume.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2f, 1f, 8f);
+        box.IsTrigger = true;
+        Assert.False(Velotrak.Platform.Physics.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _, 5f));
+        Assert.Null(box.AttachedRigidbody);
+        volume.Transform.SetParent(car.Root.Transform, true);
+        car.Body.Velocity = new Vector3(0f, 0f, 10f);
+        scene.Run(1f);
+        Assert.Same(car.Body, box.AttachedRigidbody);
+        Assert.Equal(car.Root.Transform.Position.Z, box.Bounds.Center.Z, 2);
+        Assert.True(car.Root.Transform.Position.Z > 8f, "the trigger held the car back");
+    }
+
+    [Fact]
+    public void Wheels_made_before_their_rigid_body_join_it()
+    {
+        using var scene = new PhysicsScene();
+        var root = new GameObject(scene.World, "Kart");
+        root.Transform.Position = new Vector3(0f, 0.6f, 0f);
+        var wheels = new List<WheelCollider>();
+        foreach (var (x, z) in new[] { (-0.6f, 0.8f), (0.6f, 0.8f), (-0.6f, -0.8f), (0.6f, -0.8f) })
+        {
+            var o = new GameObject(scene.World, "Wheel");
+            o.Transform.SetParent(root.Transform, false);
+            o.Transform.LocalPosition = new Vector3(x, 0f, z);
+            var w = o.AddComponent<WheelCollider>();
+            w.Radius = 0.25f;
+            w.SuspensionDistance = 0.2f;
+            wheels.Add(w);
+        }
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = 200f;
+        root.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 0.3f, 2f);
+        scene.Run(2f);
+        Assert.All(wheels, w => Assert.True(w.IsGrounded));
+        Assert.All(wheels, w => Assert.Same(rb, w.AttachedRigidbody));
+        Assert.True(rb.Velocity.Length() < 0.01f);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velotrak.Platform.Core;
 using Velotrak.Platform.Physics;
 using Xunit.Abstractions;
 
@@ -34,6 +35,63 @@ public sealed class WheelColliderTests
         Assert.True(drift < 0.01f, $"drifted {drift} m");
         Assert.True(worstSlip < 0.01f, $"slip {worstSlip}");
         Assert.InRange(car.FL.SprungMass, 300f, 450f);
+        // At rest each spring carries its share of the weight.
+        foreach (var w in car.Wheels)
+        {
+            Assert.True(w.GetGroundHit(out var hit));
+            Assert.Equal(w.SprungMass * 9.81f, hit.Force, w.SprungMass * 9.81f * 0.02f);
+        }
+        Assert.Equal(1500f, car.Wheels.Sum(w => w.SprungMass), 1f);
+    }
+
+    [Fact]
+    public void Lane_change_at_highway_speed_settles_back_to_straight()
+    {
+        using var scene = new PhysicsScene();
+        var car = new TestCar(scene.World, new Vector3(0f, 0.5f, 0f));
+        scene.Run(1f);
+        float target = 120f / 3.6f;
+        scene.RunUntil(() => car.Speed >= target, 30f, () => car.Drive(3000f));
+        void Hold() => car.Drive(Math.Clamp((target - car.Speed) * 2000f, 0f, 1000f));
+        float startX = car.Root.Transform.Position.X;
+        car.Steer(4f);
+        scene.Run(0.5f, Hold);
+        car.Steer(-4f);
+        scene.Run(0.5f, Hold);
+        car.Steer(0f);
+        float maxYaw = 0f;
+        scene.Run(3f, () =>
+        {
+            Hold();
+            maxYaw = MathF.Max(maxYaw, MathF.Abs(car.Body.AngularVelocity.Y));
+        });
+        float moved = car.Root.Transform.Position.X - startX;
+        _out.WriteLine($"lane change at 120 km/h: moved {moved:0.00} m across, heading {car.Heading:0.0}°, peak yaw rate after {maxYaw:0.00} rad/s");
+        Assert.True(MathF.Abs(car.Body.AngularVelocity.Y) < 0.05f, "still turning");
+        Assert.True(MathF.Abs(car.Heading) < 10f, $"heading {car.Heading}° after the manoeuvre");
+        Assert.True(moved > 1f, $"moved only {moved} m sideways");
+        Assert.True(car.Speed > target * 0.9f);
+    }
+
+    [Fact]
+    public void Locked_wheels_share_their_grip_and_turn_the_car_less()
+    {
+        float HeadingChange(bool locked)
+        {
+            using var scene = new PhysicsScene();
+            var car = new TestCar(scene.World, new Vector3(0f, 0.5f, 0f));
+            scene.Run(1f);
+            scene.RunUntil(() => car.Speed >= 60f / 3.6f, 20f, () => car.Drive(3000f));
+            car.Drive(0f);
+            car.Steer(10f);
+            if (locked) car.Brake(20000f);
+            float start = car.Heading;
+            scene.Run(0.6f);
+            return MathF.Abs(car.Heading - start);
+        }
+        float rolling = HeadingChange(false), locked = HeadingChange(true);
+        _out.WriteLine($"heading change in 0.6 s at 60 km/h, 10° steer: rolling {rolling:0.0}°, wheels locked {locked:0.0}°");
+        Assert.True(locked < rolling * 0.75f, $"locked {locked}° vs rolling {rolling}°");
     }
 
     [Fact]
@@ -61,8 +119,12 @@ public sealed class WheelColliderTests
         }
         Assert.True(MathF.Abs(headingAt100m - startHeading) < 1f, $"heading changed {headingAt100m - startHeading}°");
         Assert.True(maxRearSlip > 0.05f, $"driven wheels slipped only {maxRearSlip}");
+        // A free front wheel turns with the road: rpm = v / r in revolutions per minute.
+        Assert.Equal(car.Speed / 0.35f * 60f / (2f * MathF.PI), car.FL.Rpm, car.FL.Rpm * 0.02f);
 
+        // Coast back to exactly 100 km/h, then brake hard.
         car.Drive(0f);
+        scene.RunUntil(() => car.Speed <= 100f / 3.6f, 10f);
         car.Brake(4000f);
         Vector3 brakeStart = car.Root.Transform.Position;
         float brakeSpeed = car.Speed;
@@ -146,6 +208,29 @@ public sealed class WheelColliderTests
         Assert.True(r.minUp > 0.8f, "the car tipped");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(20)]
+    public void Any_sub_step_count_rests_still_and_drives_straight_both_ways(int substeps)
+    {
+        using var scene = new PhysicsScene();
+        var car = new TestCar(scene.World, new Vector3(0f, 0.6f, 0f));
+        car.FL.ConfigureVehicleSubsteps(5f, substeps, substeps);
+        scene.Run(2f);
+        Vector3 rest = car.Root.Transform.Position;
+        scene.Run(3f);
+        Assert.True(Vector3.Distance(rest, car.Root.Transform.Position) < 0.01f, $"crept with {substeps} sub-steps");
+        car.Drive(1000f);
+        scene.Run(3f);
+        Assert.True(Vector3.Dot(car.Body.Velocity, car.Root.Transform.Forward) > 8f);
+        Assert.True(MathF.Abs(car.Heading) < 0.5f);
+        car.Drive(-1000f);
+        scene.Run(8f);
+        Assert.True(Vector3.Dot(car.Body.Velocity, car.Root.Transform.Forward) < -3f, "did not reverse");
+        Assert.True(car.RL.Rpm < 0f);
+    }
+
     [Fact]
     public void Power_spins_the_wheels_and_a_held_brake_keeps_them_still()
     {
@@ -190,5 +275,87 @@ public sealed class WheelColliderTests
         else Assert.Equal(expected, curve.Evaluate(slip), 4);
         Assert.Equal(curve.Evaluate(slip), curve.Evaluate(-slip));
         Assert.Equal(2f * curve.Evaluate(slip), (curve with { Stiffness = 2f }).Evaluate(slip), 4);
+    }
+}
+
+public sealed class WheelGroundTests
+{
+    [Fact]
+    public void Braked_car_holds_on_a_slope_and_rolls_down_without_brakes()
+    {
+        float Slide(float brake)
+        {
+            using var scene = new PhysicsScene();
+            scene.Ground.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 10f * MathF.PI / 180f);
+            var car = new TestCar(scene.World, new Vector3(0f, 1f, 0f));
+            car.Root.Transform.Rotation = scene.Ground.Transform.Rotation;
+            car.Brake(brake);
+            scene.Run(2f);
+            Vector3 start = car.Root.Transform.Position;
+            scene.Run(5f);
+            return Vector3.Distance(start, car.Root.Transform.Position);
+        }
+        float held = Slide(2000f);
+        Assert.True(held < 0.01f, $"a braked car crept {held} m down the slope");
+        Assert.True(Slide(0f) > 5f, "an unbraked car stayed on a 10° slope");
+    }
+
+    [Fact]
+    public void Wheels_stand_on_solid_ground_and_look_through_triggers()
+    {
+        using var scene = new PhysicsScene();
+        var sensor = new GameObject(scene.World, "Sensor");
+        sensor.Transform.Position = new Vector3(0f, 0.2f, 0f);
+        var box = sensor.AddComponent<BoxCollider>();
+        box.Size = new Vector3(10f, 0.2f, 10f);
+        box.IsTrigger = true;
+        var car = new TestCar(scene.World, new Vector3(0f, 0.6f, 0f));
+        scene.Run(2f);
+        Assert.True(car.FL.GetGroundHit(out var hit));
+        Assert.Equal("Ground", hit.Collider!.Name);
+        Assert.Equal(0f, hit.Point.Y, 3);
+    }
+}
+
+public sealed class RoadPieceTests
+{
+    [Fact]
+    public void Car_rolls_across_road_piece_seams_on_its_wheels_alone()
+    {
+        using var world = new World();
+        // Five 50 m mesh pieces end to end, like the endless road lays them.
+        var verts = new List<Vector3>();
+        var idx = new List<int>();
+        for (int r = 0; r <= 5; r++)
+        {
+            verts.Add(new Vector3(-8f, 0f, r * 10f));
+            verts.Add(new Vector3(8f, 0f, r * 10f));
+        }
+        for (int r = 0; r < 5; r++)
+        {
+            int a = r * 2;
+            idx.AddRange(new[] { a, a + 2, a + 3, a, a + 3, a + 1 });
+        }
+        for (int p = 0; p < 5; p++)
+        {
+            var piece = new GameObject(world, "Road");
+            piece.Transform.Position = new Vector3(0f, 0f, p * 50f - 10f);
+            piece.AddComponent<MeshCollider>().SetMesh(verts.ToArray(), idx.ToArray());
+        }
+        var car = new TestCar(world, new Vector3(0f, 0.45f, 0f));
+        var calls = car.Root.AddComponent<ContactRecorder>();
+        for (int i = 0; i < 50; i++) world.Frame(0.02f);
+        car.Body.Velocity = new Vector3(0f, 0f, 30f);
+        int airborne = 0;
+        for (int i = 0; i < 800 && car.Root.Transform.Position.Z < 225f; i++)
+        {
+            world.Frame(0.02f);
+            foreach (var w in car.Wheels)
+                if (!w.IsGrounded) airborne++;
+        }
+        Assert.True(car.Root.Transform.Position.Z > 200f, $"at {car.Root.Transform.Position}, {car.Body.Velocity}, airborne {airborne}");
+        Assert.Equal(0, airborne);
+        Assert.DoesNotContain(calls.Calls, c => c.kind == "enter");
+        Assert.True(MathF.Abs(car.Body.Velocity.Y) < 0.05f);
     }
 }

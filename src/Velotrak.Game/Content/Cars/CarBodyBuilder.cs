@@ -17,19 +17,20 @@ public sealed class CarLampLayout
 /// <summary>
 /// Builds a car body mesh from a <see cref="CarShape"/>: the lower body lofted through many
 /// cross-sections (dense enough to dent), the cabin with glass, roof and pillars, bumpers, grille,
-/// lamps, mirrors and wheel arches. Submesh 0 is paint (vertex colour white, dark trim multiplies
-/// to black), 1 glass, 2 lamp lenses (vertex colours say white, red or amber).
+/// lamps, mirrors and wheel arches. One submesh, drawn in one call with a material that reads the
+/// vertex alpha as a part mask: paint (alpha 1, takes the paint colour), trim and glass (0.5,
+/// their own colour) and lamp lenses and the number plate (0, glowing at night).
 /// </summary>
 public static class CarBodyBuilder
 {
-    public const int PaintSubmesh = 0, GlassSubmesh = 1, LampSubmesh = 2;
-
     static readonly Color White = Color.White;
-    static readonly Color Trim = new(0.07f, 0.07f, 0.075f);
-    static readonly Color Chrome = new(0.55f, 0.55f, 0.58f);
-    static readonly Color HeadLens = new(1f, 0.98f, 0.9f);
-    static readonly Color TailLens = new(0.85f, 0.04f, 0.04f);
-    static readonly Color AmberLens = new(0.6f, 0.3f, 0.01f);
+    static readonly Color Trim = new(0.07f, 0.07f, 0.075f, 0.5f);
+    static readonly Color Chrome = new(0.55f, 0.55f, 0.58f, 0.5f);
+    static readonly Color GlassTone = new(0.05f, 0.065f, 0.09f, 0.5f);
+    static readonly Color HeadLens = new(1f, 0.98f, 0.9f, 0f);
+    static readonly Color TailLens = new(0.85f, 0.04f, 0.04f, 0f);
+    static readonly Color AmberLens = new(0.75f, 0.38f, 0.02f, 0.5f);
+    static readonly Color Plate = new(0.62f, 0.62f, 0.58f, 0f);
 
     public static Mesh Build(CarShape s, out CarLampLayout lamps)
     {
@@ -63,7 +64,6 @@ public static class CarBodyBuilder
 
     static void BuildLowerBody(MeshBuilder mb, CarShape s)
     {
-        mb.Submesh = PaintSubmesh;
         mb.Color = White;
         int sections = s.Kind is CarKind.Bus or CarKind.BoxTruck ? 16 : 20;
         var rings = new List<Vector3[]>();
@@ -80,8 +80,7 @@ public static class CarBodyBuilder
 
     static void BuildCargoBox(MeshBuilder mb, CarShape s)
     {
-        mb.Submesh = PaintSubmesh;
-        mb.Color = new Color(0.92f, 0.92f, 0.92f);
+        mb.Color = new Color(0.92f, 0.92f, 0.92f, 0.5f);
         mb.BevelBox(new Vector3(0, 2.35f, -0.95f), new Vector3(2.44f, 2.5f, 6.1f), 0.06f);
         mb.Color = Trim;
         mb.Box(new Vector3(0, 1.08f, -0.95f), new Vector3(2.3f, 0.08f, 6.0f));
@@ -116,12 +115,10 @@ public static class CarBodyBuilder
                 new Vector3(hwT * 0.72f, top, z), new Vector3(hwT, top - 0.05f * h, z), new Vector3(hwM, mid, z), new Vector3(hwB, belt, z),
             });
         }
-        mb.Submesh = s.Glazing == CabinGlazing.Full ? GlassSubmesh : PaintSubmesh;
-        mb.Color = White;
+        mb.Color = s.Glazing == CabinGlazing.Full ? GlassTone : White;
         mb.Loft(rings, false, false, closed: false);
 
         // Painted roof panel over the glass.
-        mb.Submesh = PaintSubmesh;
         mb.Color = White;
         float roofLen = MathF.Max(zFR - zRR, 0.2f);
         mb.BevelBox(new Vector3(0, roof + 0.012f, (zRR + zFR) * 0.5f), new Vector3(hwR * 1.9f, 0.05f, roofLen + 0.12f), 0.02f);
@@ -146,8 +143,7 @@ public static class CarBodyBuilder
         else
         {
             // Windscreen and front side windows on a painted cabin.
-            mb.Submesh = GlassSubmesh;
-            mb.Color = White;
+            mb.Color = GlassTone;
             float inset = 0.1f;
             float belt = front.Top + 0.05f;
             float hwB = front.HalfWidth * 0.93f;
@@ -190,7 +186,6 @@ public static class CarBodyBuilder
         bool big = s.Kind is CarKind.Bus or CarKind.BoxTruck;
 
         // Bumpers.
-        mb.Submesh = PaintSubmesh;
         mb.Color = Trim;
         float bh = big ? 0.3f : 0.16f;
         mb.BevelBox(new Vector3(0, nose.Bottom + bh * 0.5f, nose.Z - 0.02f), new Vector3(nose.HalfWidth * 2f + 0.06f, bh, 0.2f), 0.05f);
@@ -202,14 +197,12 @@ public static class CarBodyBuilder
 
         // Grille and number plates.
         float lampY = nose.Bottom + bh + (nose.Top - nose.Bottom - bh) * 0.45f;
-        mb.Color = new Color(0.04f, 0.04f, 0.045f);
+        mb.Color = new Color(0.04f, 0.04f, 0.045f, 0.5f);
         mb.Box(new Vector3(0, nose.Bottom + bh + 0.06f, nose.Z + 0.005f), new Vector3(nose.HalfWidth * 0.8f, big ? 0.35f : 0.13f, 0.04f));
-        // The number plate sits with the lamps so paint does not tint it (and it is lit at night).
-        mb.Submesh = LampSubmesh;
-        mb.Color = new Color(0.75f, 0.75f, 0.7f);
+        // The number plate keeps its own colour and is lit at night.
+        mb.Color = Plate;
         float plateY = tail.Bottom + bh + 0.1f;
         mb.Box(new Vector3(0, plateY, tail.Z - 0.015f), new Vector3(0.52f, 0.12f, 0.03f));
-        mb.Submesh = PaintSubmesh;
 
         // Wheel arches: dark bands round each wheel on the body side.
         mb.Color = Trim;
@@ -265,7 +258,7 @@ public static class CarBodyBuilder
             // The load bed: a dark liner inside painted rails.
             float z0 = tail.Z + 0.12f, z1 = s.CabinRearBase - 0.08f;
             var st = s.At((z0 + z1) * 0.5f);
-            mb.Color = new Color(0.1f, 0.1f, 0.1f);
+            mb.Color = new Color(0.1f, 0.1f, 0.1f, 0.5f);
             mb.Box(new Vector3(0, st.Top + 0.021f, (z0 + z1) * 0.5f), new Vector3(st.HalfWidth * 1.7f, 0.01f, z1 - z0));
             mb.Color = White;
             for (int side = -1; side <= 1; side += 2)
@@ -281,7 +274,6 @@ public static class CarBodyBuilder
         }
 
         // Lamp lenses.
-        mb.Submesh = LampSubmesh;
         float lampHalf = MathF.Max(nose.HalfWidth - (big ? 0.3f : 0.22f), 0.3f);
         float lw = big ? 0.34f : 0.3f, lh = big ? 0.2f : 0.1f;
         mb.Color = HeadLens;
@@ -310,7 +302,7 @@ public static class CarBodyBuilder
         mb.BevelBox(lamps.IndicatorRearRight, new Vector3(0.1f, th * 0.8f, 0.08f), 0.02f);
         if (s.Kind == CarKind.Bus)
         {
-            mb.Color = new Color(1f, 0.75f, 0.1f);
+            mb.Color = new Color(1f, 0.75f, 0.1f, 0f);
             mb.Box(new Vector3(0, s.Roof - 0.3f, s.FrontZ + 0.02f), new Vector3(1.6f, 0.28f, 0.04f)); // destination board
         }
     }

@@ -29,7 +29,7 @@ public static class CarCatalogueTuning
 
     public static readonly CarTuning Coupe = new()
     {
-        Name = PlayerCarPrefabs.Coupe, Kind = CarKind.SportsCar, Rims = RimStyle.FiveSpoke, Paint = new Color(0.85f, 0.1f, 0.1f),
+        Name = PlayerCarPrefabs.Coupe, EngineSound = "sport", Kind = CarKind.SportsCar, Rims = RimStyle.FiveSpoke, Paint = new Color(0.85f, 0.1f, 0.1f),
         Mass = 1350f, CenterOfMassHeight = 0.38f, Drive = WheelType.RWD,
         EngineTorque = 2600f, MaxSpeed = 230f, Brake = 4000f, Gears = 6,
         HighSpeedSteerAngle = 9f, AntiRoll = 1800f, SideGrip = 1.5f,
@@ -47,7 +47,7 @@ public static class CarCatalogueTuning
 
     public static readonly CarTuning Roadster = new()
     {
-        Name = PlayerCarPrefabs.Roadster, Kind = CarKind.SportsCar, Rims = RimStyle.SplitSix, Paint = new Color(0.1f, 0.65f, 0.35f),
+        Name = PlayerCarPrefabs.Roadster, EngineSound = "sport", Kind = CarKind.SportsCar, Rims = RimStyle.SplitSix, Paint = new Color(0.1f, 0.65f, 0.35f),
         Mass = 1150f, CenterOfMassHeight = 0.34f, Drive = WheelType.RWD,
         EngineTorque = 3000f, MaxSpeed = 265f, Brake = 4600f, Gears = 6,
         HighSpeedSteerAngle = 10.5f, AntiRoll = 2200f, SideGrip = 1.6f,
@@ -56,7 +56,7 @@ public static class CarCatalogueTuning
 
     public static readonly CarTuning Supercar = new()
     {
-        Name = PlayerCarPrefabs.Supercar, Kind = CarKind.SportsCar, Rims = RimStyle.TenSpoke, Paint = new Color(1f, 0.45f, 0.05f),
+        Name = PlayerCarPrefabs.Supercar, EngineSound = "sport", Kind = CarKind.SportsCar, Rims = RimStyle.TenSpoke, Paint = new Color(1f, 0.45f, 0.05f),
         Mass = 1450f, CenterOfMassHeight = 0.32f, Drive = WheelType.AWD,
         EngineTorque = 4600f, MaxSpeed = 290f, Brake = 5200f, Gears = 7,
         HighSpeedSteerAngle = 11f, AntiRoll = 2500f, DownForce = 35f, SideGrip = 1.7f,
@@ -65,7 +65,7 @@ public static class CarCatalogueTuning
 
     public static readonly CarTuning Hypercar = new()
     {
-        Name = PlayerCarPrefabs.Hypercar, Kind = CarKind.SportsCar, Rims = RimStyle.SplitSix, Paint = new Color(0.85f, 0.88f, 0.92f),
+        Name = PlayerCarPrefabs.Hypercar, EngineSound = "sport", Kind = CarKind.SportsCar, Rims = RimStyle.SplitSix, Paint = new Color(0.85f, 0.88f, 0.92f),
         Mass = 1400f, CenterOfMassHeight = 0.3f, Drive = WheelType.AWD,
         EngineTorque = 5600f, MaxSpeed = 320f, Brake = 5800f, Gears = 7,
         HighSpeedSteerAngle = 12f, AntiRoll = 2800f, DownForce = 45f, SideGrip = 1.8f,
@@ -75,7 +75,7 @@ public static class CarCatalogueTuning
     /// <summary>The Bomb mode's van: heavy, tall and slow to turn.</summary>
     public static readonly CarTuning BombVan = new()
     {
-        Name = PlayerCarPrefabs.BombVan, Kind = CarKind.Van, Rims = RimStyle.Steel, Paint = new Color(0.92f, 0.92f, 0.9f),
+        Name = PlayerCarPrefabs.BombVan, EngineSound = "truck", Kind = CarKind.Van, Rims = RimStyle.Steel, Paint = new Color(0.92f, 0.92f, 0.9f),
         Mass = 2300f, CenterOfMassHeight = 0.55f, Drive = WheelType.RWD,
         EngineTorque = 3400f, MaxSpeed = 170f, Brake = 5000f, Gears = 5,
         HighSpeedSteerAngle = 7f, AntiRoll = 3000f, SideGrip = 1.4f, Spring = 65000f, Damper = 4500f,

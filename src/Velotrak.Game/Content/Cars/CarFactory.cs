@@ -34,6 +34,9 @@ public sealed class CarModel : Component
 
     public void SetPaint(Color c) => Paint.Color = c;
 
+    /// <summary>Lamp lenses and the number plate glow (night) or not (day).</summary>
+    public void SetLampGlow(bool on) => Paint.EmissionColor = ContentMaterials.LampLensGlow(on);
+
     /// <summary>Fits another rim design: a mesh swap on the four wheels.</summary>
     public void SetRims(RimStyle style)
     {
@@ -78,7 +81,7 @@ public static class CarFactory
         var body = Child(root, "Body", Vector3.Zero);
         var br = body.AddComponent<MeshRenderer>();
         br.Mesh = bodyMesh;
-        br.SharedMaterials = new[] { model.Paint, ContentMaterials.Glass, ContentMaterials.CarLamps };
+        br.SharedMaterial = model.Paint;
         model.Body = br;
         var bb = lamps.BodyBox;
         model.ColliderBox = new Bounds(new Vector3(0, (bb.Min.Y + bb.Max.Y) * 0.5f + 0.05f, bb.Center.Z), new Vector3(bb.Size.X - 0.1f, bb.Size.Y - 0.1f, bb.Size.Z));

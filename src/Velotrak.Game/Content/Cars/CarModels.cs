@@ -25,6 +25,7 @@ public sealed class PlayerCarModel
     public required float AxleMidZ { get; init; }
     public required float RoofY { get; init; }
     public required float HalfWidth { get; init; }
+    public required float RearZ { get; init; }
     public required Vector3 CockpitPoint { get; init; }
     public required Vector3 WheelCameraPoint { get; init; }
 }
@@ -63,6 +64,7 @@ public static class CarModels
             AxleMidZ = shape.AxleOffset,
             RoofY = shape.Roof,
             HalfWidth = halfWidth,
+            RearZ = shape.RearZ,
             CockpitPoint = new Vector3(-0.36f, shape.Roof - 0.32f, (cabinRear + cabinFront) * 0.5f - 0.1f),
             WheelCameraPoint = new Vector3(halfWidth + 0.12f, shape.WheelRadius + 0.2f, shape.RearAxleZ - 0.55f),
         };

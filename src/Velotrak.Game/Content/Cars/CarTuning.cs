@@ -20,6 +20,9 @@ public sealed record CarTuning
     public CarKind Kind { get; init; } = CarKind.Sedan;
     public RimStyle Rims { get; init; } = RimStyle.FiveSpoke;
 
+    /// <summary>Which synthesised engine the car has: "sedan", "sport" or "truck".</summary>
+    public string EngineSound { get; init; } = "sedan";
+
     // Mass (kg) and the height of the centre of mass above the ground (m).
     public float Mass { get; init; } = 1300f;
     public float CenterOfMassHeight { get; init; } = 0.45f;

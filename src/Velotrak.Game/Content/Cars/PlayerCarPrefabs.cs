@@ -3,6 +3,7 @@ using Velotrak.Game.Data;
 using Velotrak.Game.Highway;
 using Velotrak.Game.Menu;
 using Velotrak.Game.Vehicle;
+using Velotrak.Platform.Audio;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Physics;
 
@@ -35,6 +36,7 @@ public static class PlayerCarPrefabs
 
     public static void RegisterAll()
     {
+        CarEffects.RegisterAll();
         foreach (var tuning in CarCatalogueTuning.All)
         {
             var t = tuning;
@@ -80,9 +82,31 @@ public static class PlayerCarPrefabs
         wheelCam.AddComponent<VDKWheelCamera>();
         root.AddComponent(new VDKCarCameraConfig { distance = t.CameraDistance, height = t.CameraHeight });
 
+        // The car dents its own copy of the body mesh, not the one its model kind shares.
+        CarFactory.OwnBodyMesh(model.Model);
+        var exhaust = CarEffects.Exhaust(root, new Vector3(model.HalfWidth * 0.45f, 0.3f, model.RearZ + 0.05f));
+
+        var sounds = SoundLibrary.Shared;
+        string engine = t.EngineSound;
+
         // The controller comes last, with its stored values, so its creation sees the whole car.
         root.AddComponent(new VDKCarControllerV2
         {
+            engineClipOn = sounds.Find(SoundNames.EngineOn(engine)),
+            engineClipOff = sounds.Find(SoundNames.EngineOff(engine)),
+            gearShiftingClips = Clips(sounds, SoundNames.GearShift),
+            crashClips = Clips(sounds, SoundNames.Crashes),
+            windClip = sounds.Find(SoundNames.Wind),
+            brakeClip = sounds.Find(SoundNames.BrakeSqueal),
+            asphaltSkidClip = sounds.Find(SoundNames.TyreSkid),
+            hornClip = sounds.Find(SoundNames.Horn),
+            sirenClip = sounds.Find(SoundNames.Siren),
+            deformableMeshFilters = [model.Model.Body],
+            contactSparkle = CarEffects.ContactSparks,
+            wheelSlipAsphalt = CarEffects.TyreSmoke,
+            wheelSlipSand = CarEffects.SandDust,
+            wheelSlipRain = CarEffects.RainSpray,
+            exhaustGas = [exhaust],
             FrontLeftWheelCollider = wheels[0],
             FrontRightWheelCollider = wheels[1],
             RearLeftWheelCollider = wheels[2],
@@ -102,6 +126,9 @@ public static class PlayerCarPrefabs
             downForce = t.DownForce,
             COM = com.Transform,
             chassis = model.Chassis,
+            // The car drives the scene's dashboard where the scene has one (the highway levels and
+            // the test drive); elsewhere, as in a showroom, it has none to drive.
+            dashBoard = FindDashboard(root.World),
         });
         root.AddComponent<TW_PlayerHandler>();
         // The shop's modifications, bought per car in the menu; the Bomb van keeps its own look.
@@ -125,6 +152,19 @@ public static class PlayerCarPrefabs
         return root;
     }
 
+    static AudioClip[] Clips(SoundLibrary sounds, params string[] names)
+    {
+        var list = new List<AudioClip>(names.Length);
+        foreach (string n in names)
+        {
+            var clip = sounds.Find(n);
+            if (clip != null) list.Add(clip);
+        }
+        return list.ToArray();
+    }
+
+    static bool FindDashboard(World world) => world.FindObjectOfType<VDKDashboardInputs>() != null;
+
     static WheelCollider Wheel(GameObject parent, Transform model, float radius, CarTuning t)
     {
         // The collider's centre is the wheel centre with the suspension fully compressed: half the
@@ -132,6 +172,7 @@ public static class PlayerCarPrefabs
         Vector3 p = model.LocalPosition;
         var o = Child(parent, model.GameObject.Name + " Collider", new Vector3(p.X, p.Y + t.SuspensionDistance * 0.5f, p.Z));
         var w = o.AddComponent<WheelCollider>();
+        o.AddComponent<VDKWheelCollider>();
         w.Radius = radius;
         w.SuspensionDistance = t.SuspensionDistance;
         w.SuspensionSpring = new JointSpring(t.Spring, t.Damper, 0.5f);

@@ -18,7 +18,7 @@ public static class SirenKit
         bar.Transform.LocalPosition = local;
         var r = bar.AddComponent<MeshRenderer>();
         r.Mesh = BarMesh(halfWidth);
-        r.SharedMaterials = new[] { ContentMaterials.VertexLit, SirenLensMaterial };
+        r.SharedMaterial = SirenLensMaterial;
         var lights = bar.AddComponent<SirenLights>();
         lights.Red = Lens(bar, "SirenRed", new Vector3(-halfWidth * 0.55f, 0.1f, 0), new Color(1f, 0.1f, 0.08f));
         lights.Blue = Lens(bar, "SirenBlue", new Vector3(halfWidth * 0.55f, 0.1f, 0), new Color(0.15f, 0.35f, 1f));
@@ -26,7 +26,7 @@ public static class SirenKit
     }
 
     /// <summary>The lenses glow by themselves, day or night.</summary>
-    public static Material SirenLensMaterial { get; } = new("SirenLens") { UseVertexColors = true, EmissionColor = new Color(0.6f, 0.6f, 0.6f), Smoothness = 0.8f };
+    public static Material SirenLensMaterial { get; } = new("SirenLens") { VertexColorMasks = true, EmissionColor = new Color(0.6f, 0.6f, 0.6f), Smoothness = 0.8f };
 
     static Mesh BarMesh(float halfWidth)
     {
@@ -34,12 +34,11 @@ public static class SirenKit
         lock (Bars)
         {
             if (Bars.TryGetValue(key, out var m)) return m;
-            var mb = new MeshBuilder { Color = new Color(0.08f, 0.08f, 0.09f) };
+            var mb = new MeshBuilder { Color = new Color(0.08f, 0.08f, 0.09f, 0.5f) };
             mb.BevelBox(new Vector3(0, 0.04f, 0), new Vector3(halfWidth * 2f, 0.08f, 0.28f), 0.02f);
-            mb.Submesh = 1;
-            mb.Color = new Color(1f, 0.12f, 0.1f);
+            mb.Color = new Color(1f, 0.12f, 0.1f, 0f);
             mb.BevelBox(new Vector3(-halfWidth * 0.5f, 0.12f, 0), new Vector3(halfWidth * 0.85f, 0.1f, 0.24f), 0.03f);
-            mb.Color = new Color(0.15f, 0.3f, 1f);
+            mb.Color = new Color(0.15f, 0.3f, 1f, 0f);
             mb.BevelBox(new Vector3(halfWidth * 0.5f, 0.12f, 0), new Vector3(halfWidth * 0.85f, 0.1f, 0.24f), 0.03f);
             m = mb.Build("SirenBar");
             Bars[key] = m;

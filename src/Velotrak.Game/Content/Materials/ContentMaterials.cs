@@ -13,8 +13,11 @@ public static class ContentMaterials
 {
     static Texture2D? _asphalt, _grass;
 
-    /// <summary>Lit, coloured by the mesh's vertex colours (scenery, barriers, posts).</summary>
-    public static Material VertexLit { get; } = new("VertexLit") { UseVertexColors = true, Smoothness = 0.15f };
+    /// <summary>Lit, coloured by the mesh's vertex colours (scenery, barriers, posts); vertices with alpha 0 glow at night (lamp heads, windows).</summary>
+    public static Material VertexLit { get; } = new("VertexLit") { VertexColorMasks = true, Smoothness = 0.15f };
+
+    /// <summary>The roadside in one draw: ground (wet in the rain), barriers, posts, lamp heads (alpha 0, glowing at night), signs.</summary>
+    public static Material Roadside { get; } = new("Roadside") { VertexColorMasks = true, Smoothness = 0.12f, ReceivesWetness = true };
 
     /// <summary>The ground beside the road: vertex colours over a grass grain; darkens when wet.</summary>
     public static Material Ground { get; } = new("Ground") { UseVertexColors = true, Smoothness = 0.05f, ReceivesWetness = true, TextureScale = new Vector2(1f, 1f) };
@@ -35,7 +38,10 @@ public static class ContentMaterials
 
     public static Material Tyres(Color rim) => new("Rims") { UseVertexColors = true, Color = rim, Smoothness = 0.75f };
 
-    public static Material Paint(Color c) => new("Paint") { UseVertexColors = true, Color = c, Smoothness = 0.72f };
+    /// <summary>A car's own body material: paint where the body's vertex alpha is 1, trim and glass keep their colour, lamps glow at night.</summary>
+    public static Material Paint(Color c) => new("Paint") { VertexColorMasks = true, Color = c, Smoothness = 0.72f, EmissionColor = LampLensGlow(Night) };
+
+    public static Color LampLensGlow(bool on) => on ? new Color(0.95f, 0.95f, 0.95f) : new Color(0.04f, 0.04f, 0.04f);
 
     public static bool Night { get; private set; }
 
@@ -51,6 +57,8 @@ public static class ContentMaterials
         Night = night;
         CarLamps.EmissionColor = night ? new Color(0.9f, 0.9f, 0.9f) : new Color(0.05f, 0.05f, 0.05f);
         LampGlow.EmissionColor = night ? new Color(1.4f, 1.25f, 0.95f) : Color.Black;
+        VertexLit.EmissionColor = night ? new Color(1.3f, 1.2f, 1f) : Color.Black;
+        Roadside.EmissionColor = night ? new Color(1.6f, 1.45f, 1.1f) : Color.Black;
         LampGlow.Color = night ? new Color(0.3f, 0.3f, 0.3f) : new Color(0.75f, 0.75f, 0.72f);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velotrak.Game.Content.Scenery;
+using Velotrak.Game.Data;
 using Velotrak.Game.Highway;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Physics;
@@ -18,8 +19,11 @@ public static class HighwayRoad
     /// <summary>Layer of the asphalt renderers; the pool measures a piece's length by them.</summary>
     public const int AsphaltLayer = 11;
 
-    /// <summary>Layer of the road's colliders (surface, barriers, pillars).</summary>
+    /// <summary>Layer of the drivable surface's collider.</summary>
     public const int RoadLayer = 12;
+
+    /// <summary>Layer of the crash barriers, bridge pillars and gantry legs.</summary>
+    public const int RoadsideLayer = 13;
 
     /// <summary>Piece types in laying order: lamps, a sign gantry, lamps again under a bridge.</summary>
     public static readonly RoadPieceKind[] LayingOrder = { RoadPieceKind.Lamps, RoadPieceKind.Gantry, RoadPieceKind.Overpass };
@@ -47,17 +51,29 @@ public static class HighwayRoad
         var info = piece.GetComponent<RoadPiece>()!;
         info.Asphalt.Layer = AsphaltLayer;
 
-        AddBox(piece, "Surface", info.SurfaceBox);
-        for (int i = 0; i < info.BarrierBoxes.Length; i++) AddBox(piece, "Barrier", info.BarrierBoxes[i]);
-        for (int i = 0; i < info.ObstacleBoxes.Length; i++) AddBox(piece, "Pillar", info.ObstacleBoxes[i]);
+        AddBox(piece, "Surface", info.SurfaceBox, RoadLayer);
+        for (int i = 0; i < info.BarrierBoxes.Length; i++) AddBox(piece, "Barrier", info.BarrierBoxes[i], RoadsideLayer);
+        for (int i = 0; i < info.ObstacleBoxes.Length; i++) AddBox(piece, "Pillar", info.ObstacleBoxes[i], RoadsideLayer);
         return root;
     }
 
-    static void AddBox(GameObject piece, string name, Bounds box)
+    static void AddBox(GameObject piece, string name, Bounds box, int layer)
     {
-        var o = new GameObject(name) { Layer = RoadLayer };
+        var o = new GameObject(name) { Layer = layer };
         o.Transform.SetParent(piece.Transform, false);
         o.AddComponent(new BoxCollider { Center = box.Center, Size = box.Size });
+    }
+
+    /// <summary>
+    /// What may touch what on the highway: a traffic car's sensing box only feels other traffic
+    /// cars, and traffic, which holds its height, never rubs the road surface. Both save the
+    /// physics step most of its pair tests.
+    /// </summary>
+    public static void ConfigureCollisions()
+    {
+        for (int layer = 0; layer < LayerMask.LayerCount; layer++)
+            Physics.IgnoreLayerCollision(HighwayLayers.TrafficCarVolume, layer, layer != HighwayLayers.TrafficCar);
+        Physics.IgnoreLayerCollision(HighwayLayers.TrafficCar, RoadLayer);
     }
 
     /// <summary>Baked light of a template: lamp-lit asphalt at night, a shade under the bridge, cool snow light.</summary>
@@ -90,6 +106,7 @@ public static class HighwayRoad
     /// <summary>Places the templates and the road pool of a level (the run controller points the pool at the camera).</summary>
     public static TW_RoadPooling Build(TW_GamePlayHandler.DayOrNight dayOrNight)
     {
+        ConfigureCollisions();
         bool night = dayOrNight is TW_GamePlayHandler.DayOrNight.Night or TW_GamePlayHandler.DayOrNight.Rainy;
         var style = StyleFor(dayOrNight);
         var types = new TW_RoadPooling.RoadObjects[LayingOrder.Length];

@@ -76,13 +76,13 @@ public static class RoadKit
         side.Transform.SetParent(root.Transform, false);
         var sr = side.AddComponent<MeshRenderer>();
         sr.Mesh = sideMesh;
-        sr.SharedMaterials = new[] { ContentMaterials.Ground, ContentMaterials.VertexLit, ContentMaterials.LampGlow, ContentMaterials.SignFace };
+        sr.SharedMaterial = ContentMaterials.Roadside;
 
         var scenery = new GameObject("Scenery");
         scenery.Transform.SetParent(root.Transform, false);
         var scr = scenery.AddComponent<MeshRenderer>();
         scr.Mesh = SceneryKit.StripMesh(style, variation, kind);
-        scr.SharedMaterials = new[] { ContentMaterials.VertexLit, ContentMaterials.LampGlow };
+        scr.SharedMaterial = ContentMaterials.VertexLit;
 
         piece.SurfaceBox = new Bounds(new Vector3(0, -0.25f, PieceLength * 0.5f), new Vector3(ShoulderHalfWidth * 2f, 0.5f, PieceLength));
         piece.BarrierBoxes = new[]
@@ -214,9 +214,8 @@ public static class RoadKit
     static Mesh BuildRoadside(RoadPieceKind kind, SceneryStyle style)
     {
         var mb = new MeshBuilder();
-        // Submesh 0: the ground either side, gently falling away.
-        mb.Submesh = 0;
-        Color near = SceneryKit.GroundColor(style), far = SceneryKit.FarGroundColor(style);
+        // The ground either side, gently falling away.
+                Color near = SceneryKit.GroundColor(style), far = SceneryKit.FarGroundColor(style);
         int start = mb.VertexCount;
         float[] gx = { 9.5f, 14f, 30f, 70f, 160f, 320f };
         float[] gy = { -0.25f, -0.45f, -0.3f, 0f, 0.5f, 1.5f };
@@ -237,11 +236,9 @@ public static class RoadKit
                     mb.Triangle(a, e, d, Vector3.UnitY);
                 }
         }
-        mb.PlanarUv(start, 0.3f);
-
-        // Submesh 1: barriers, posts, lamp poles, bridge and gantry.
-        mb.Submesh = 1;
-        var steel = new Color(0.68f, 0.7f, 0.72f);
+        
+        // Barriers, posts, lamp poles, bridge and gantry.
+                var steel = new Color(0.68f, 0.7f, 0.72f);
         var postColor = new Color(0.45f, 0.46f, 0.48f);
         for (int s = -1; s <= 1; s += 2)
         {
@@ -265,14 +262,12 @@ public static class RoadKit
         foreach (var (x, z) in LampSpots(kind))
         {
             float sx = MathF.Sign(x);
-            mb.Submesh = 1;
-            mb.Color = pole;
+                        mb.Color = pole;
             mb.Cylinder(new Vector3(x, -0.2f, z), new Vector3(x, 8.9f, z), 0.14f, 8, true, 0.09f);
             mb.Beam(new Vector3(x, 8.85f, z), new Vector3(x - sx * 2.7f, 8.95f, z), 0.12f, 0.1f);
             mb.Color = new Color(0.25f, 0.25f, 0.27f);
             mb.BevelBox(new Vector3(x - sx * 2.7f, 8.9f, z), new Vector3(0.9f, 0.2f, 0.4f), 0.05f);
-            mb.Submesh = 2;
-            mb.Color = Color.White;
+            mb.Color = new Color(1f, 1f, 1f, 0f); // glows at night
             mb.Box(new Vector3(x - sx * 2.7f, 8.78f, z), new Vector3(0.7f, 0.06f, 0.3f));
         }
 
@@ -283,8 +278,7 @@ public static class RoadKit
 
     static void Overpass(MeshBuilder mb)
     {
-        mb.Submesh = 1;
-        var concrete = new Color(0.66f, 0.64f, 0.6f);
+                var concrete = new Color(0.66f, 0.64f, 0.6f);
         var under = new Color(0.42f, 0.41f, 0.4f);
         const float z = 50f;
         mb.Color = concrete;
@@ -304,8 +298,7 @@ public static class RoadKit
 
     static void Gantry(MeshBuilder mb)
     {
-        mb.Submesh = 1;
-        var steel = new Color(0.62f, 0.64f, 0.66f);
+                var steel = new Color(0.62f, 0.64f, 0.66f);
         const float z = 50f;
         mb.Color = steel;
         for (int s = -1; s <= 1; s += 2)
@@ -319,14 +312,13 @@ public static class RoadKit
             mb.Beam(new Vector3(x, 6.3f, z), new Vector3(x + 1.25f, 7.25f, z), 0.08f, 0.08f);
 
         // Sign boards facing oncoming traffic (towards -Z), white legend bars on green.
-        mb.Submesh = 3;
-        float[] centres = { -5.25f, 0f, 5.25f };
+                float[] centres = { -5.25f, 0f, 5.25f };
         foreach (float cx in centres)
         {
             float zf = z - 0.3f;
-            mb.Color = new Color(0.05f, 0.42f, 0.2f);
+            mb.Color = new Color(0.05f, 0.42f, 0.2f, 0.5f);
             mb.Box(new Vector3(cx, 5.6f, z - 0.2f), new Vector3(4.6f, 2.6f, 0.12f));
-            mb.Color = new Color(1.2f, 1.2f, 1.2f);
+            mb.Color = new Color(1.2f, 1.2f, 1.2f, 0.5f);
             Plate(mb, cx, 6.55f, zf, 4.3f, 0.06f);
             Plate(mb, cx, 4.4f, zf, 4.3f, 0.06f);
             Plate(mb, cx - 0.6f, 6.0f, zf, 2.6f, 0.28f);

@@ -26,7 +26,8 @@ public enum SceneryStyle
 public static class SceneryKit
 {
     public const int Layouts = 4;
-    static readonly Dictionary<(SceneryStyle, int, RoadPieceKind), Mesh> Cache = new();
+    [ThreadStatic] static bool _night;
+    static readonly Dictionary<(SceneryStyle, int, RoadPieceKind, bool), Mesh> Cache = new();
 
     public static Color GroundColor(SceneryStyle s) => s switch
     {
@@ -48,21 +49,31 @@ public static class SceneryKit
     public static Mesh StripMesh(SceneryStyle style, int variation, RoadPieceKind kind)
     {
         int layout = ((variation % Layouts) + Layouts) % Layouts;
+        bool night = Materials.ContentMaterials.Night;
         lock (Cache)
         {
-            if (!Cache.TryGetValue((style, layout, kind), out var m))
+            if (!Cache.TryGetValue((style, layout, kind, night), out var m))
             {
-                m = Build(style, layout, kind);
-                Cache[(style, layout, kind)] = m;
+                m = Build(style, layout, kind, night);
+                Cache[(style, layout, kind, night)] = m;
             }
             return m;
         }
     }
 
-    static Mesh Build(SceneryStyle style, int layout, RoadPieceKind kind)
+    static Mesh Build(SceneryStyle style, int layout, RoadPieceKind kind, bool night)
     {
         var rng = new Random(1000 + layout * 37 + (int)style * 7);
-        var mb = new MeshBuilder();
+        // Each thing goes in its own builder; they are joined nearest the road first, so within
+        // the single draw the near trees hide what is behind them before it is shaded.
+        var items = new List<(float key, MeshBuilder mb)>();
+        MeshBuilder Near(float x)
+        {
+            var b = new MeshBuilder();
+            items.Add((MathF.Abs(x), b));
+            return b;
+        }
+        _night = night;
         float L = RoadKit.PieceLength;
         switch (style)
         {
@@ -75,18 +86,18 @@ public static class SceneryKit
                         float w = 12f + rng.NextSingle() * 16f, d = 12f + rng.NextSingle() * 14f;
                         float h = 12f + rng.NextSingle() * (rng.NextSingle() < 0.25f ? 60f : 26f);
                         float x = s * (34f + rng.NextSingle() * 30f + w * 0.5f);
-                        Building(mb, rng, new Vector3(x, 0, z + d * 0.5f), new Vector3(w, h, d), s);
+                        Building(Near(x), rng, new Vector3(x, 0, z + d * 0.5f), new Vector3(w, h, d), s);
                         z += d + 4f + rng.NextSingle() * 10f;
                     }
-                    for (int i = 0; i < 5; i++) Tree(mb, rng, new Vector3(s * (15f + rng.NextSingle() * 10f), -0.4f, rng.NextSingle() * L), false);
+                    for (int i = 0; i < 5; i++) { float tx = s * (15f + rng.NextSingle() * 10f); Tree(Near(tx), rng, new Vector3(tx, -0.4f, rng.NextSingle() * L), false); }
                 }
                 break;
             case SceneryStyle.Desert:
                 for (int s = -1; s <= 1; s += 2)
                 {
-                    for (int i = 0; i < 10; i++) Cactus(mb, rng, new Vector3(s * (15f + rng.NextSingle() * 45f), -0.35f, rng.NextSingle() * L));
-                    for (int i = 0; i < 6; i++) Rock(mb, rng, new Vector3(s * (14f + rng.NextSingle() * 60f), -0.3f, rng.NextSingle() * L), 0.6f + rng.NextSingle() * 1.6f);
-                    if (rng.NextSingle() < 0.8f) Mesa(mb, rng, new Vector3(s * (150f + rng.NextSingle() * 80f), 0, rng.NextSingle() * L));
+                    for (int i = 0; i < 10; i++) { float cx = s * (15f + rng.NextSingle() * 45f); Cactus(Near(cx), rng, new Vector3(cx, -0.35f, rng.NextSingle() * L)); }
+                    for (int i = 0; i < 6; i++) { float rx = s * (14f + rng.NextSingle() * 60f); Rock(Near(rx), rng, new Vector3(rx, -0.3f, rng.NextSingle() * L), 0.6f + rng.NextSingle() * 1.6f); }
+                    if (rng.NextSingle() < 0.8f) { float mx = s * (150f + rng.NextSingle() * 80f); Mesa(Near(mx + s * 60f), rng, new Vector3(mx, 0, rng.NextSingle() * L)); }
                 }
                 break;
             default:
@@ -97,22 +108,24 @@ public static class SceneryKit
                     for (int i = 0; i < trees; i++)
                     {
                         float x = s * (14f + MathF.Pow(rng.NextSingle(), 1.6f) * 70f);
-                        Tree(mb, rng, new Vector3(x, -0.4f, rng.NextSingle() * L), snow || rng.NextSingle() < 0.35f, snow);
+                        Tree(Near(x), rng, new Vector3(x, -0.4f, rng.NextSingle() * L), snow || rng.NextSingle() < 0.35f, snow);
                     }
-                    if (rng.NextSingle() < 0.85f) Hill(mb, rng, new Vector3(s * (140f + rng.NextSingle() * 90f), 0, rng.NextSingle() * L), snow);
-                    if (!snow && rng.NextSingle() < 0.4f) Farmhouse(mb, rng, new Vector3(s * (45f + rng.NextSingle() * 25f), -0.2f, 20f + rng.NextSingle() * 60f));
+                    if (rng.NextSingle() < 0.85f) { float hx = s * (140f + rng.NextSingle() * 90f); Hill(Near(hx + s * 80f), rng, new Vector3(hx, 0, rng.NextSingle() * L), snow); }
+                    if (!snow && rng.NextSingle() < 0.4f) { float fx = s * (45f + rng.NextSingle() * 25f); Farmhouse(Near(fx), rng, new Vector3(fx, -0.2f, 20f + rng.NextSingle() * 60f)); }
                 }
                 break;
         }
         // A roadside sign now and then.
-        if (kind == RoadPieceKind.Lamps && layout % 2 == 0) SpeedSign(mb, new Vector3(11.2f, -0.25f, 30f));
-        return mb.Build($"Scenery_{style}_{layout}_{kind}");
+        if (kind == RoadPieceKind.Lamps && layout % 2 == 0) SpeedSign(Near(11.2f), new Vector3(11.2f, -0.25f, 30f));
+        items.Sort(static (a, b) => a.key.CompareTo(b.key));
+        var all = new MeshBuilder();
+        foreach (var (_, b) in items) all.Append(b);
+        return all.Build($"Scenery_{style}_{layout}_{kind}");
     }
 
     static void Tree(MeshBuilder mb, Random rng, Vector3 at, bool pine, bool snowy = false)
     {
-        mb.Submesh = 0;
-        float h = 5f + rng.NextSingle() * 6f;
+                float h = 5f + rng.NextSingle() * 6f;
         mb.Color = new Color(0.33f, 0.23f, 0.14f);
         mb.Cylinder(at, at + new Vector3(0, h * 0.45f, 0), 0.22f + h * 0.01f, 6, false, 0.15f);
         float g = 0.75f + rng.NextSingle() * 0.4f;
@@ -139,16 +152,14 @@ public static class SceneryKit
 
     static void Hill(MeshBuilder mb, Random rng, Vector3 at, bool snowy)
     {
-        mb.Submesh = 0;
-        float rx = 60f + rng.NextSingle() * 60f, ry = 18f + rng.NextSingle() * 30f;
+                float rx = 60f + rng.NextSingle() * 60f, ry = 18f + rng.NextSingle() * 30f;
         mb.Color = snowy ? new Color(0.85f, 0.88f, 0.94f) : new Color(0.28f, 0.45f, 0.2f);
         mb.Sphere(at, new Vector3(rx, ry, rx * 0.8f), 6, 10);
     }
 
     static void Mesa(MeshBuilder mb, Random rng, Vector3 at)
     {
-        mb.Submesh = 0;
-        float r = 40f + rng.NextSingle() * 40f, h = 25f + rng.NextSingle() * 25f;
+                float r = 40f + rng.NextSingle() * 40f, h = 25f + rng.NextSingle() * 25f;
         mb.Color = new Color(0.72f, 0.42f, 0.26f);
         mb.Cylinder(at - new Vector3(0, 2f, 0), at + new Vector3(0, h, 0), r, 9, true, r * 0.8f);
         mb.Color = new Color(0.78f, 0.5f, 0.32f);
@@ -157,8 +168,7 @@ public static class SceneryKit
 
     static void Cactus(MeshBuilder mb, Random rng, Vector3 at)
     {
-        mb.Submesh = 0;
-        float h = 2f + rng.NextSingle() * 2.5f;
+                float h = 2f + rng.NextSingle() * 2.5f;
         mb.Color = new Color(0.25f, 0.45f, 0.22f);
         mb.Cylinder(at, at + new Vector3(0, h, 0), 0.22f, 7);
         float side = rng.NextSingle() < 0.5f ? -1f : 1f;
@@ -168,15 +178,13 @@ public static class SceneryKit
 
     static void Rock(MeshBuilder mb, Random rng, Vector3 at, float size)
     {
-        mb.Submesh = 0;
-        mb.Color = new Color(0.6f, 0.5f, 0.4f);
+                mb.Color = new Color(0.6f, 0.5f, 0.4f);
         mb.Sphere(at, new Vector3(size * 1.3f, size * 0.7f, size), 3, 6);
     }
 
     static void Building(MeshBuilder mb, Random rng, Vector3 foot, Vector3 size, int side)
     {
-        mb.Submesh = 0;
-        float tone = 0.45f + rng.NextSingle() * 0.35f;
+                float tone = 0.45f + rng.NextSingle() * 0.35f;
         Color wall = rng.Next(3) switch
         {
             0 => new Color(tone, tone * 0.95f, tone * 0.9f),
@@ -187,14 +195,14 @@ public static class SceneryKit
         mb.Box(foot + new Vector3(0, size.Y * 0.5f - 0.5f, 0), size);
         mb.Color = wall * 0.7f;
         mb.Box(foot + new Vector3(0, size.Y + 0.4f, 0), new Vector3(size.X * 0.4f, 1.6f, size.Z * 0.4f));
-        // Window bands on the faces seen from the road (the road side and both ends).
-        mb.Submesh = 1;
+        // Window bands on the faces seen from the road (the road side and both ends); lit ones glow at night.
         float floor = 3.4f;
         float roadFace = foot.X - side * size.X * 0.5f - side * 0.03f;
         for (float y = 2.2f; y < size.Y - 1.2f; y += floor)
         {
             float lit = rng.NextSingle();
-            mb.Color = lit < 0.55f ? new Color(1f, 0.85f, 0.55f) * (0.6f + lit) : new Color(0.12f, 0.14f, 0.18f);
+            mb.Color = !_night ? new Color(0.22f, 0.27f, 0.34f, 0.5f)
+                : lit < 0.55f ? (new Color(1f, 0.85f, 0.55f) * (0.6f + lit)).WithAlpha(0f) : new Color(0.12f, 0.14f, 0.18f, 0.5f);
             float z0 = foot.Z - size.Z * 0.5f + 1f, z1 = foot.Z + size.Z * 0.5f - 1f;
             mb.Quad(new Vector3(roadFace, y, z0), new Vector3(roadFace, y, z1), new Vector3(roadFace, y + 1.6f, z1), new Vector3(roadFace, y + 1.6f, z0), new Vector3(-side, 0, 0));
             float x0 = foot.X - size.X * 0.5f + 1f, x1 = foot.X + size.X * 0.5f - 1f;
@@ -204,32 +212,27 @@ public static class SceneryKit
                 mb.Quad(new Vector3(x0, y, zf), new Vector3(x1, y, zf), new Vector3(x1, y + 1.6f, zf), new Vector3(x0, y + 1.6f, zf), new Vector3(0, 0, e));
             }
         }
-        mb.Submesh = 0;
-    }
+            }
 
     static void Farmhouse(MeshBuilder mb, Random rng, Vector3 at)
     {
-        mb.Submesh = 0;
-        mb.Color = new Color(0.85f, 0.8f, 0.7f);
+                mb.Color = new Color(0.85f, 0.8f, 0.7f);
         mb.Box(at + new Vector3(0, 2f, 0), new Vector3(8f, 4f, 6f));
         mb.Color = new Color(0.55f, 0.18f, 0.12f);
         // Gable roof as a lofted triangle.
         var ring0 = new[] { at + new Vector3(-4.4f, 4f, -3.4f), at + new Vector3(0, 6.5f, -3.4f), at + new Vector3(4.4f, 4f, -3.4f) };
         var ring1 = new[] { at + new Vector3(-4.4f, 4f, 3.4f), at + new Vector3(0, 6.5f, 3.4f), at + new Vector3(4.4f, 4f, 3.4f) };
         mb.Loft(new[] { ring0, ring1 }, true, true, flat: true);
-        mb.Submesh = 1;
-        mb.Color = new Color(1f, 0.8f, 0.5f);
+        mb.Color = _night ? new Color(1f, 0.8f, 0.5f, 0f) : new Color(0.22f, 0.27f, 0.34f, 0.5f);
         float face = at.X > 0 ? at.X - 4.03f : at.X + 4.03f;
         float sx = at.X > 0 ? -1f : 1f;
         mb.Quad(new Vector3(face, 1.6f, at.Z - 1.5f), new Vector3(face, 1.6f, at.Z - 0.5f), new Vector3(face, 2.6f, at.Z - 0.5f), new Vector3(face, 2.6f, at.Z - 1.5f), new Vector3(sx, 0, 0));
         mb.Quad(new Vector3(face, 1.6f, at.Z + 0.5f), new Vector3(face, 1.6f, at.Z + 1.5f), new Vector3(face, 2.6f, at.Z + 1.5f), new Vector3(face, 2.6f, at.Z + 0.5f), new Vector3(sx, 0, 0));
-        mb.Submesh = 0;
-    }
+            }
 
     static void SpeedSign(MeshBuilder mb, Vector3 at)
     {
-        mb.Submesh = 0;
-        mb.Color = new Color(0.6f, 0.6f, 0.62f);
+                mb.Color = new Color(0.6f, 0.6f, 0.62f);
         mb.Cylinder(at, at + new Vector3(0, 2.6f, 0), 0.05f, 6);
         // A red ring round a white disc facing the traffic (-Z).
         Vector3 c = at + new Vector3(0, 2.6f, -0.06f);

@@ -18,13 +18,15 @@ public static class HighwayEnvironment
         _ => WeatherKind.Day,
     };
 
-    /// <summary>Makes the main camera and dresses the level in its weather, with the rain or snow following the camera.</summary>
-    public static GameObject Apply(TW_GamePlayHandler.DayOrNight weather, Vector3 spawn)
+    /// <summary>Dresses the level in its weather; rain or snow falls in front of <paramref name="camera"/> when given.</summary>
+    public static void Apply(TW_GamePlayHandler.DayOrNight weather, Transform? camera = null) => WeatherKit.Apply(LookOf(weather), camera);
+
+    /// <summary>The level's main camera, looking up the road from behind the spawn point.</summary>
+    public static GameObject MainCamera(Vector3 spawn)
     {
         var camera = new GameObject("Main Camera") { Tag = Data.HighwayLayers.MainCameraTag };
         camera.Transform.SetPositionAndRotation(spawn + new Vector3(0f, 2.4f, -6.5f), Rot.Euler(new Vector3(9f, 0f, 0f)));
         camera.AddComponent(new Camera { FieldOfView = 60f, NearClipPlane = 0.3f, FarClipPlane = 900f });
-        WeatherKit.Apply(LookOf(weather), camera.Transform);
         return camera;
     }
 }

@@ -131,13 +131,13 @@ public static class HighwayHud
         var doubleCoin = UiFactory.Button(r, "DoubleCoin", "DOUBLE MONEY  (video)", ButtonStyle.Primary, () => Run()?.DoubleCoinFunction());
         doubleCoin.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(360, 56), new Vector2(0, 104));
         var restart = UiFactory.Button(r, "RestartButton", "DRIVE AGAIN", ButtonStyle.Secondary, () => scoreboard?.RestartGame());
-        restart.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(220, 56), new Vector2(-230, 32));
+        restart.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(220, 56), new Vector2(-247, 32));
         var menu = UiFactory.Button(r, "MenuButton", "MAIN MENU", ButtonStyle.Secondary, () => scoreboard?.MainMenu());
-        menu.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(220, 56), new Vector2(0, 32));
+        menu.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(220, 56), new Vector2(-17, 32));
         var share = UiFactory.Button(r, "ShareButton", "SHARE", ButtonStyle.Ghost, () => scoreboard?.Share());
-        share.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(130, 56), new Vector2(190, 32));
+        share.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(130, 56), new Vector2(173, 32));
         var rate = UiFactory.Button(r, "RateButton", "RATE", ButtonStyle.Ghost, () => scoreboard?.Rate());
-        rate.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(110, 56), new Vector2(320, 32));
+        rate.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(110, 56), new Vector2(303, 32));
 
         var resultsLoading = LoadingPanel(gameover.Transform);
         scoreboard = gameover.GameObject.AddComponent(new TW_Scoreboard

@@ -25,7 +25,8 @@ public static class HighwayLevelScene
         // The ad manager of a directly opened level; the menu's survivor replaces it otherwise.
         new GameObject("Ads").AddComponent<Ads>();
 
-        HighwayEnvironment.Apply(dayOrNight, SpawnPosition);
+        var camera = HighwayEnvironment.MainCamera(SpawnPosition);
+        HighwayEnvironment.Apply(dayOrNight, camera.Transform);
 
         var spawn = new GameObject("SpawnLocation");
         spawn.Transform.Position = SpawnPosition;
@@ -45,6 +46,7 @@ public static class HighwayLevelScene
         CarCamera.AttachTo(World.Current.FindWithTag(HighwayLayers.MainCameraTag));
         Autopilot.AddIfRequested(LaunchOptions.Current);
 
+        WatermarkOverlay.Build();
         var hud = HighwayHud.Build();
         var controller = new GameObject("TW_GamePlayHandler");
         controller.AddComponent(new TW_GamePlayHandler

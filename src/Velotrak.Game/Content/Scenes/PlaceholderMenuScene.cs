@@ -22,7 +22,10 @@ public static class PlaceholderMenuScene
 
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         cameraObject.AddComponent(new Camera { ClearFlags = CameraClearFlags.SolidColor, BackgroundColor = new Color(0.05f, 0.08f, 0.15f) });
+        // The menu controller's service part: games-service reports at every start, the free-coin reward.
+        cameraObject.AddComponent<Velotrak.Game.Menu.TW_MainMenuHandler>();
 
+        WatermarkOverlay.Build();
         var root = new GameObject("Menu");
         var menu = root.AddComponent<PlaceholderMenu>();
 

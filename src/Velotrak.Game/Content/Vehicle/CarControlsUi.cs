@@ -43,8 +43,8 @@ public static class CarControlsUi
             KMHNeedle = kmhNeedle,
         });
 
-        var speed = UiFactory.Label(panel.Transform, "Speed", "0", 44f, TextAnchor.MiddleCenter, bold: true);
-        speed.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(120, 50), new Vector2(150, -62));
+        var speed = UiFactory.Label(panel.Transform, "Speed", "0", 38f, TextAnchor.MiddleCenter, bold: true);
+        speed.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(110, 44), new Vector2(150, -42));
         inputs.speedText = speed;
 
         var gear = UiFactory.Label(panel.Transform, "Gear", "1", 54f, TextAnchor.MiddleCenter, bold: true, color: UiTheme.Current.Accent);
@@ -90,7 +90,7 @@ public static class CarControlsUi
             label.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(44, 22), new Vector2(MathF.Sin(a), MathF.Cos(a)) * radius);
         }
         var unitLabel = UiFactory.Label(face.Transform, "Unit", unit, 14f, TextAnchor.MiddleCenter, color: UiTheme.Current.TextDim);
-        unitLabel.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(120, 20), new Vector2(0, -size * 0.18f));
+        unitLabel.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(120, 20), new Vector2(0, size > 200f ? size * 0.17f : -size * 0.24f));
 
         // The zero mark: the needle's parent is turned so that an unturned needle points at the scale's start.
         var zero = UiFactory.Element(face.Transform, "Needle Zero");
@@ -152,6 +152,15 @@ public static class CarControlsUi
         var boost = Control(t, "Boost Button", "BOOST", new Vector2(1, 0), new Vector2(130, 80), new Vector2(-30, 270));
         var horn = Control(t, "Horn Button", "HORN", new Vector2(1, 0), new Vector2(130, 80), new Vector2(-180, 200));
 
+        var camera = UiFactory.Button(t, "Camera Button", "CAM", onClick: ChangeCameraInScene);
+        camera.RectTransform.Anchor(new Vector2(1, 1), new Vector2(90, 50), new Vector2(-30, -110));
+
+        var modes = UiFactory.Element(t, "Steering Mode");
+        modes.Anchor(new Vector2(0, 1), new Vector2(260, 50), new Vector2(30, -110));
+        ModeButton(modes.Transform, "Arrows Mode", "ARROWS", TW_Controller_Type.controllerType.keypad, new Vector2(0, 0));
+        ModeButton(modes.Transform, "Tilt Mode", "TILT", TW_Controller_Type.controllerType.accelerometer, new Vector2(1, 0));
+
+        // Added last, with every button known, so its creation shows or hides them all.
         var buttons = canvas.GameObject.AddComponent(new VDKMobileButtons
         {
             gasButton = gas,
@@ -161,19 +170,13 @@ public static class CarControlsUi
             highBeamHeadlights = horn,
             boostButton = boost,
             GYRObrakeButton = tiltBrake,
+            cameraButton = camera.GameObject,
+            steeringModeButtons = modes.GameObject,
         });
-
-        var camera = UiFactory.Button(t, "Camera Button", "CAM", onClick: buttons.ChangeCamera);
-        camera.RectTransform.Anchor(new Vector2(1, 1), new Vector2(90, 50), new Vector2(-30, -110));
-        buttons.cameraButton = camera.GameObject;
-
-        var modes = UiFactory.Element(t, "Steering Mode");
-        modes.Anchor(new Vector2(0, 1), new Vector2(260, 50), new Vector2(30, -110));
-        ModeButton(modes.Transform, "Arrows Mode", "ARROWS", TW_Controller_Type.controllerType.keypad, new Vector2(0, 0));
-        ModeButton(modes.Transform, "Tilt Mode", "TILT", TW_Controller_Type.controllerType.accelerometer, new Vector2(1, 0));
-        buttons.steeringModeButtons = modes.GameObject;
         return buttons;
     }
+
+    static void ChangeCameraInScene() => Component.FindObjectOfType<VDKMobileButtons>(true)?.ChangeCamera();
 
     static GameObject Control(Transform parent, string name, string? label, Vector2 corner, Vector2 size, Vector2 offset, UiTexture? icon = null)
     {

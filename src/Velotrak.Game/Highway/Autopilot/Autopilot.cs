@@ -20,11 +20,16 @@ public sealed class Autopilot : Component
 
     public AutopilotSettings settings = new();
 
+    /// <summary>Room kept to the car ahead when following it, metres, and seconds of closing allowed per metre of extra gap.</summary>
+    const float FollowGap = 14f;
+    const float FollowSeconds = 2.5f;
+
     readonly LanePlanner _planner = new();
     readonly ScriptedInputDevice _device = new();
     SeenCar[] _seen = new SeenCar[64];
     float[] _lanes = Array.Empty<float>();
     bool _deviceAdded;
+    VDKUIDashboardDisplay? _hud;
     float _answeredAt = -1f;
     float _restartAt = -1f;
 
@@ -77,12 +82,21 @@ public sealed class Autopilot : Component
             Release();
             return;
         }
-        Drive(car, body);
+        Drive(run, car, body);
+    }
+
+    VDKUIDashboardDisplay? Hud
+    {
+        get
+        {
+            if (!_hud.Alive()) _hud = FindObjectOfType<VDKUIDashboardDisplay>(true);
+            return _hud;
+        }
     }
 
     void TapStartWhenAsked()
     {
-        var hud = FindObjectOfType<VDKUIDashboardDisplay>();
+        var hud = Hud;
         if (hud?.TapToStartPanel != null && hud.TapToStartPanel.ActiveSelf) _device.Tap(Key.Enter);
     }
 
@@ -92,7 +106,7 @@ public sealed class Autopilot : Component
         float now = Time.UnscaledTime;
         if (_answeredAt >= 0f && now - _answeredAt < 1f) return;
         _answeredAt = now;
-        var hud = FindObjectOfType<VDKUIDashboardDisplay>(true);
+        var hud = Hud;
         if (hud == null) return;
         if (settings.AcceptExtraLife) hud.ExtraYes();
         else hud.ExtraNo();
@@ -113,14 +127,13 @@ public sealed class Autopilot : Component
         VirtualInput.SetAxis(SteerAxis, 0f);
     }
 
-    void Drive(VDKCarControllerV2 car, Rigidbody body)
+    void Drive(TW_GamePlayHandler run, VDKCarControllerV2 car, Rigidbody body)
     {
         Vector3 position = body.Transform.Position;
         Vector3 velocity = body.Velocity;
         if (!ReadLanes()) return;
         int seen = LookAtTraffic(position);
-        var handler = run?.PlayerHandler;
-        int nearMisses = handler?.nearMisses ?? 0;
+        int nearMisses = run.PlayerHandler?.nearMisses ?? 0;
 
         float targetX;
         float pace = settings.Speed;
@@ -132,28 +145,36 @@ public sealed class Autopilot : Component
         }
         else
         {
-            int lane = _planner.Choose(position.X, position.Z, velocity.Z, _lanes, new ReadOnlySpan<SeenCar>(_seen, 0, seen));
+            // Lanes are judged at the pace the autopilot wants, so a slow car it has settled behind still counts as in the way.
+            int lane = _planner.Choose(position.X, position.Z, MathF.Max(velocity.Z, settings.Speed / 3.6f), velocity.Z, _lanes, new ReadOnlySpan<SeenCar>(_seen, 0, seen));
             targetX = _lanes[lane];
-            // Boxed in: settle behind the car ahead at its pace instead of running into it.
+            // Boxed in: follow the car ahead at a speed that shrinks with the gap instead of running into it.
             if (!float.IsNaN(_planner.BlockingSpeed))
             {
-                float closing = velocity.Z - _planner.BlockingSpeed;
-                float room = _planner.GapAhead - 12f;
-                if (room < closing * 2.5f) pace = MathF.Min(pace, MathF.Max(_planner.BlockingSpeed * 3.6f - 5f, 20f));
+                float follow = _planner.BlockingSpeed + MathF.Max(_planner.GapAhead - FollowGap, 0f) / FollowSeconds;
+                pace = MathF.Min(pace, MathF.Max(follow * 3.6f, 20f));
             }
         }
 
         float throttle = Mathf.Clamp((pace - car.speed) / 15f, -1f, 1f);
-        // Steer on the lateral error and damp the sideways drift, gentler at speed.
-        float lateral = targetX - position.X;
-        float speedScale = 1f / (1f + MathF.Max(velocity.Z, 0f) / 25f);
-        float heading = body.Transform.Forward.X;
-        float steer = (0.35f * lateral - 0.45f * velocity.X - 2.5f * heading) * speedScale;
+        float steer = SteerFor(targetX - position.X, velocity.X);
         VirtualInput.SetAxis(ThrottleAxis, throttle);
         VirtualInput.SetAxis(SteerAxis, Mathf.Clamp(steer, -1f, 1f));
     }
 
-    TW_GamePlayHandler? run => TW_GamePlayHandler.Instance;
+    /// <summary>
+    /// The car's lane assist slides it sideways at up to 5 m/s times the steering input once the
+    /// input passes a quarter, so the autopilot asks for a sideways speed that shrinks as the lane
+    /// centre comes near and lets go inside the last 20 cm.
+    /// </summary>
+    static float SteerFor(float lateralError, float lateralSpeed)
+    {
+        if (MathF.Abs(lateralError) < 0.2f && MathF.Abs(lateralSpeed) < 0.5f) return 0f;
+        float wanted = Mathf.Clamp(lateralError * 1.8f, -4.5f, 4.5f);
+        float input = wanted / 5f + (wanted - lateralSpeed) * 0.08f;
+        if (MathF.Abs(lateralError) >= 0.2f && MathF.Abs(input) < 0.3f) input = MathF.CopySign(0.3f, lateralError);
+        return Mathf.Clamp(input, -1f, 1f);
+    }
 
     bool ReadLanes()
     {
@@ -179,8 +200,12 @@ public sealed class Autopilot : Component
             float dz = p.Z - position.Z;
             if (dz < -10f || dz > settings.LookAhead) continue;
             if (n == _seen.Length) Array.Resize(ref _seen, n * 2);
-            float vz = c.rigid != null ? c.rigid.Velocity.Z : 0f;
-            _seen[n++] = new SeenCar(p.X, p.Z, vz);
+            Vector3 v = c.rigid != null ? c.rigid.Velocity : Vector3.Zero;
+            // How much road the car covers across: half its width, more when it is angled in a lane change.
+            Vector3 size = c.boxCollider != null ? c.boxCollider.Size : new Vector3(1.8f, 1.5f, 4.5f);
+            Vector3 f = c.Transform.Forward;
+            float halfWidth = 0.5f * (size.X * MathF.Abs(f.Z) + size.Z * MathF.Abs(f.X));
+            _seen[n++] = new SeenCar(p.X, p.Z, v.Z, v.X, halfWidth);
         }
         return n;
     }

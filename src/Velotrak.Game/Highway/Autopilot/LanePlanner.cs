@@ -9,11 +9,19 @@ public struct SeenCar
     /// <summary>Speed along +Z in m/s; oncoming cars are negative.</summary>
     public float SpeedZ;
 
-    public SeenCar(float x, float z, float speedZ)
+    /// <summary>Sideways speed in m/s (a car changing lanes).</summary>
+    public float SpeedX;
+
+    /// <summary>Half of the width the car takes across the road (wider when it is angled), metres.</summary>
+    public float HalfWidth;
+
+    public SeenCar(float x, float z, float speedZ, float speedX = 0f, float halfWidth = 0.9f)
     {
         X = x;
         Z = z;
         SpeedZ = speedZ;
+        SpeedX = speedX;
+        HalfWidth = halfWidth;
     }
 }
 
@@ -32,11 +40,20 @@ public sealed class LanePlanner
     public float ComfortSeconds = 3.5f;
 
     /// <summary>A car this close behind or ahead in a neighbouring lane forbids moving into it (metres).</summary>
-    public float AlongsideBehind = 7f;
-    public float AlongsideAhead = 12f;
+    public float AlongsideBehind = 9f;
+    public float AlongsideAhead = 8f;
 
-    /// <summary>Lateral distance from a lane's centre within which a car counts as in that lane.</summary>
-    public float LaneHalfWidth = 1.9f;
+    /// <summary>Cars closer than this along the road are level with the player (a car length and a margin).</summary>
+    public float LevelWith = 6.5f;
+
+    /// <summary>Half the player's width plus a margin: a car whose side comes this close to a lane's centre is in the way there.</summary>
+    public float LaneHalfWidth = 1.2f;
+
+    /// <summary>Cost of each lane crossed to reach a freer lane further over, in seconds of clearance.</summary>
+    public float LaneCrossingCost = 0.5f;
+
+    /// <summary>A car drifting across is also counted in the lane it will be in after this many seconds.</summary>
+    public float DriftSeconds = 1.5f;
 
     /// <summary>The lane being driven in or moved to.</summary>
     public int TargetLane { get; set; } = -1;
@@ -60,33 +77,53 @@ public sealed class LanePlanner
         return best;
     }
 
-    /// <summary>Chooses the target lane for this moment and returns it.</summary>
-    public int Choose(float playerX, float playerZ, float playerSpeed, ReadOnlySpan<float> lanes, ReadOnlySpan<SeenCar> cars)
+    /// <summary>Chooses the target lane for this moment and returns it; <paramref name="playerSpeed"/> is the speed (m/s) to judge the lanes at.</summary>
+    public int Choose(float playerX, float playerZ, float playerSpeed, ReadOnlySpan<float> lanes, ReadOnlySpan<SeenCar> cars) =>
+        Choose(playerX, playerZ, playerSpeed, playerSpeed, lanes, cars);
+
+    /// <summary>As above, judging the lanes at <paramref name="judgeSpeed"/> while the car really goes <paramref name="actualSpeed"/> (both m/s).</summary>
+    public int Choose(float playerX, float playerZ, float judgeSpeed, float actualSpeed, ReadOnlySpan<float> lanes, ReadOnlySpan<SeenCar> cars)
     {
         if (lanes.Length == 0) return -1;
         if ((uint)TargetLane >= (uint)lanes.Length) TargetLane = NearestLane(lanes, playerX);
 
         int current = TargetLane;
-        float currentScore = Clearance(current, playerZ, playerSpeed, lanes, cars, out float gap, out float aheadSpeed);
-        bool comfortable = currentScore >= ComfortSeconds;
-        // While still crossing over to the target lane, stay with the decision unless it turned bad.
-        bool settled = MathF.Abs(playerX - lanes[current]) < LaneHalfWidth * 0.5f;
-        if (!comfortable && (settled || currentScore < ComfortSeconds * 0.5f))
+        float currentScore = Clearance(current, playerZ, judgeSpeed, lanes, cars, out float gap, out float aheadSpeed);
+        bool settled = MathF.Abs(playerX - lanes[current]) < 0.6f;
+        if (!settled)
         {
+            // Crossing over: hold the decision, unless a car has come alongside in the lane being
+            // entered; then fall back to the lane the car is still mostly in.
+            int under = NearestLane(lanes, playerX);
+            if (under != current && CarAlongside(current, playerZ, actualSpeed, lanes, cars))
+            {
+                TargetLane = under;
+                Clearance(under, playerZ, judgeSpeed, lanes, cars, out gap, out aheadSpeed);
+            }
+        }
+        else if (currentScore < ComfortSeconds)
+        {
+            // Look across every lane; the way there starts with a step into a neighbour that must be free.
             int best = current;
             float bestScore = currentScore;
-            for (int step = -1; step <= 1; step += 2)
+            for (int lane = 0; lane < lanes.Length; lane++)
             {
-                int lane = current + step;
-                if ((uint)lane >= (uint)lanes.Length) continue;
-                if (CarAlongside(lane, playerZ, lanes, cars)) continue;
-                float score = Clearance(lane, playerZ, playerSpeed, lanes, cars, out _, out _);
-                if (score > bestScore + 0.25f) { best = lane; bestScore = score; }
+                if (lane == current) continue;
+                int step = lane > current ? current + 1 : current - 1;
+                if (CarAlongside(step, playerZ, actualSpeed, lanes, cars)) continue;
+                float score = Clearance(lane, playerZ, judgeSpeed, lanes, cars, out _, out _);
+                if (step != lane) score = MathF.Min(score, Clearance(step, playerZ, judgeSpeed, lanes, cars, out _, out _) + ComfortSeconds);
+                score -= LaneCrossingCost * MathF.Abs(lane - current);
+                if (score > bestScore + 0.25f)
+                {
+                    best = step;
+                    bestScore = score;
+                }
             }
             if (best != current)
             {
                 TargetLane = best;
-                Clearance(best, playerZ, playerSpeed, lanes, cars, out gap, out aheadSpeed);
+                Clearance(best, playerZ, judgeSpeed, lanes, cars, out gap, out aheadSpeed);
             }
         }
         GapAhead = gap;
@@ -108,7 +145,7 @@ public sealed class LanePlanner
         {
             float dz = cars[i].Z - playerZ;
             if (dz <= -AlongsideBehind * 0.5f || dz > LookAhead) continue;
-            if (MathF.Abs(cars[i].X - laneX) > LaneHalfWidth) continue;
+            if (!InLane(cars[i], laneX, LaneHalfWidth)) continue;
             float d = MathF.Max(dz, 0f);
             if (d < gap)
             {
@@ -123,14 +160,28 @@ public sealed class LanePlanner
         return gap / closing;
     }
 
-    bool CarAlongside(int lane, float playerZ, ReadOnlySpan<float> lanes, ReadOnlySpan<SeenCar> cars)
+    /// <summary>In the lane now, or soon when drifting towards it.</summary>
+    bool InLane(in SeenCar car, float laneX, float halfWidth) =>
+        MathF.Abs(car.X - laneX) <= halfWidth + car.HalfWidth || MathF.Abs(car.X + car.SpeedX * DriftSeconds - laneX) <= halfWidth + car.HalfWidth;
+
+    /// <summary>
+    /// Whether moving into a lane would put the car beside or just in front of another: a car level
+    /// with it always forbids the move; one a little ahead only when it is slower, one a little behind
+    /// only when it is faster (it would run into the car).
+    /// </summary>
+    bool CarAlongside(int lane, float playerZ, float playerSpeed, ReadOnlySpan<float> lanes, ReadOnlySpan<SeenCar> cars)
     {
         float laneX = lanes[lane];
         for (int i = 0; i < cars.Length; i++)
         {
+            if (!InLane(cars[i], laneX, LaneHalfWidth + 0.3f)) continue;
             float dz = cars[i].Z - playerZ;
-            if (dz < -AlongsideBehind || dz > AlongsideAhead) continue;
-            if (MathF.Abs(cars[i].X - laneX) <= LaneHalfWidth + 0.3f) return true;
+            // The slower a car ahead goes, the further ahead it is still in the way.
+            float ahead = MathF.Max(AlongsideAhead, LevelWith + (playerSpeed - cars[i].SpeedZ) * 1.2f);
+            if (dz < -AlongsideBehind || dz > ahead) continue;
+            if (MathF.Abs(dz) <= LevelWith) return true;
+            if (dz > 0f && cars[i].SpeedZ < playerSpeed + 1f) return true;
+            if (dz < 0f && cars[i].SpeedZ > playerSpeed - 1f) return true;
         }
         return false;
     }

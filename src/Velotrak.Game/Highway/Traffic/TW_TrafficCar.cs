@@ -134,7 +134,7 @@ public sealed class TW_TrafficCar : Component
         return box;
     }
 
-    protected override void OnEnable() => TW_TrafficPooling.trafficCarNumber++;
+    protected override void OnEnable() => TW_TrafficPooling.CountIn();
 
     protected override void OnDisable() => TW_TrafficPooling.trafficCarNumber--;
 
@@ -188,7 +188,13 @@ public sealed class TW_TrafficCar : Component
         var gameplay = TW_GamePlayHandler.Instance;
         bool twoWay = gameplay != null && gameplay.mode == TW_GamePlayHandler.Mode.TwoWay;
         bool steers = !twoWay && !immobilized;
-        if (steers) Transform.Rotation = Quaternion.Lerp(Transform.Rotation, steeringAngle, Mathf.Clamp01(dt * 3f));
+        if (steers)
+        {
+            // Only touch the pose while there is a turn to make: every write moves the body by hand.
+            Quaternion rotation = Transform.Rotation;
+            if (MathF.Abs(Quaternion.Dot(rotation, steeringAngle)) < 0.9999999f)
+                Transform.Rotation = Quaternion.Lerp(rotation, steeringAngle, Mathf.Clamp01(dt * 3f));
+        }
 
         if (rigid != null)
         {

@@ -32,6 +32,19 @@ public sealed class TW_TrafficPooling : Component
     /// <summary>A placed car is switched on only while at most this many are active; the scoring raises it with the distance.</summary>
     public static int distanceHard = 4;
 
+    /// <summary>The most cars that were on the road at once since start (the run report prints it).</summary>
+    public static int MaxActiveTraffic { get; private set; }
+
+    /// <summary>A car came onto the road.</summary>
+    internal static void CountIn()
+    {
+        trafficCarNumber++;
+        if (trafficCarNumber > MaxActiveTraffic) MaxActiveTraffic = trafficCarNumber;
+    }
+
+    /// <summary>Forgets the peak (tests).</summary>
+    internal static void ResetPeak() => MaxActiveTraffic = 0;
+
     /// <summary>The transform the pool follows: the main camera.</summary>
     public Transform? player;
 

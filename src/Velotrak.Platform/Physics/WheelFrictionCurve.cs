@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Velotrak.Platform.Physics;
 
 /// <summary>
@@ -24,11 +22,13 @@ public struct WheelFrictionCurve
         Stiffness = stiffness;
     }
 
+    internal readonly float ExtremumSlipSafe => MathF.Max(ExtremumSlip, 1e-4f);
+
     /// <summary>Grip at a slip (sign ignored): smooth rise to the extremum, smooth blend to the asymptote, flat after.</summary>
     public readonly float Evaluate(float slip)
     {
         float s = MathF.Abs(slip);
-        float exSlip = MathF.Max(ExtremumSlip, 1e-4f);
+        float exSlip = ExtremumSlipSafe;
         float value;
         if (s <= exSlip)
         {
@@ -51,43 +51,4 @@ public struct WheelFrictionCurve
 
     public override readonly string ToString() =>
         $"extremum ({ExtremumSlip}, {ExtremumValue}) asymptote ({AsymptoteSlip}, {AsymptoteValue}) stiffness {Stiffness}";
-}
-
-/// <summary>Suspension spring: stiffness (N/m), damper (N·s/m) and the rest point (0 = fully extended, 1 = fully compressed).</summary>
-public struct JointSpring
-{
-    public float Spring;
-    public float Damper;
-    public float TargetPosition;
-
-    public JointSpring(float spring, float damper, float targetPosition)
-    {
-        Spring = spring;
-        Damper = damper;
-        TargetPosition = targetPosition;
-    }
-}
-
-/// <summary>Where and how a wheel touched the ground in the last step. All zero when it did not.</summary>
-public struct WheelHit
-{
-    public Vector3 Point;
-    public Vector3 Normal;
-
-    /// <summary>Suspension force pressing the wheel on the ground, N.</summary>
-    public float Force;
-
-    public Vector3 ForwardDir;
-    public Vector3 SidewaysDir;
-
-    /// <summary>
-    /// (tyre surface speed − ground speed) / ground speed: positive when the tyre turns faster
-    /// than the ground under it (wheel spin), −1 for a locked wheel, near 0 rolling freely.
-    /// </summary>
-    public float ForwardSlip;
-
-    /// <summary>Slip angle in radians, positive when the tyre slides towards its right.</summary>
-    public float SidewaysSlip;
-
-    public Collider? Collider;
 }

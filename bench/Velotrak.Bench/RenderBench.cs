@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using Velotrak.Game.Content.Scenes;
+using Velotrak.Platform.Core;
+using Velotrak.Platform.Desktop;
+
+namespace Velotrak.Bench;
+
+/// <summary>
+/// Frame time of the real window at 1280 x 720, uncapped: an empty frame (clear and show), the
+/// demo highway with 20 cars by day, at night with every lamp lit, and by day with bloom. Prints
+/// medians, 99th percentiles, ratios to the empty frame and bytes allocated per frame. Needs a
+/// display (run under xvfb-run).
+/// </summary>
+public sealed class RenderBench : IBenchmark
+{
+    const int Warm = 90, Measured = 400;
+
+    public string Name => "render";
+    public string Description => "window frame time: empty, demo day (20 cars), night, bloom (needs a display)";
+
+    public void Run(BenchOutput output)
+    {
+        var options = new LaunchOptions { Uncapped = true };
+        var fe = DesktopFrontEnd.TryCreate(options, out string? error);
+        if (fe == null)
+        {
+            output.Figure("error", error ?? "no window");
+            return;
+        }
+        using (fe)
+        {
+            SceneCatalog.RegisterAll();
+            SceneRegistry.Register(-1, "bench-empty", static () => { });
+
+            var empty = Measure(fe, "bench-empty", null, new());
+            var day = Measure(fe, RenderDemoScene.Name, "day", new() { ["demo.cars"] = "20" });
+            var night = Measure(fe, RenderDemoScene.Name, "night", new() { ["demo.cars"] = "20" });
+            var bloom = Measure(fe, RenderDemoScene.Name, "day", new() { ["demo.cars"] = "20", ["demo.bloom"] = "1" });
+
+            Print(output, "empty", empty);
+            Print(output, "day", day);
+            Print(output, "night", night);
+            Print(output, "bloom", bloom);
+            output.Figure("dayRatio", day.median / empty.median, "0.00");
+            output.Figure("nightRatio", night.median / empty.median, "0.00");
+            output.Figure("bloomRatio", bloom.median / empty.median, "0.00");
+            output.Figure("allocBytesPerFrame", Math.Max(Math.Max(day.alloc, night.alloc), bloom.alloc), "0.0");
+            output.Figure("dayDrawCalls", day.drawCalls);
+        }
+    }
+
+    static void Print(BenchOutput output, string name, (double median, double p99, double alloc, int drawCalls) r)
+    {
+        output.Figure($"{name}FrameMs", r.median, "0.00");
+        output.Figure($"{name}FrameP99Ms", r.p99, "0.00");
+    }
+
+    static (double median, double p99, double alloc, int drawCalls) Measure(DesktopFrontEnd fe, string scene, string? weather, Dictionary<string, string> settings)
+    {
+        var opts = new LaunchOptions { Uncapped = true, Weather = weather, Seed = 1 };
+        foreach (var kv in settings) opts.Settings[kv.Key] = kv.Value;
+        LaunchOptions.Current = opts;
+        using var world = new World();
+        SceneRegistry.TryResolve(scene, out var info);
+        world.Scenes.LoadNow(info);
+        var times = new double[Measured];
+        long allocStart = 0;
+        var sw = new Stopwatch();
+        for (int i = 0; i < Warm + Measured; i++)
+        {
+            if (i == Warm) allocStart = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            float dt = fe.BeginFrame(world);
+            world.Frame(dt);
+            fe.EndFrame(world, null);
+            sw.Stop();
+            if (i >= Warm) times[i - Warm] = sw.Elapsed.TotalMilliseconds;
+        }
+        double alloc = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)Measured;
+        Array.Sort(times);
+        return (times[Measured / 2], times[(int)(Measured * 0.99)], alloc, fe.LastDrawCalls);
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Velotrak.Game.Highway;
+using Velotrak.Game.Vehicle;
+using Velotrak.Platform.Core;
+using Velotrak.Platform.Input;
+using Velotrak.Platform.Physics;
+using Velotrak.Platform.Rendering;
+
+namespace Velotrak.Game.Tests.Vehicle;
+
+/// <summary>The skid-mark buffer, the per-wheel emitter, the visible wheels and the tyre effects.</summary>
+public sealed class WheelsAndSkidmarksTests : IDisposable
+{
+    readonly World _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    VDKSkidmarks Marks(int max = 1024)
+    {
+        var o = new GameObject(_world, "Skidmarks");
+        o.AddComponent<MeshRenderer>();
+        return o.AddComponent(new VDKSkidmarks { maxMarks = max });
+    }
+
+    [Fact]
+    public void AStripsFirstQuadHasZeroLengthAndLaterOnesFollowTheWheel()
+    {
+        var marks = Marks();
+        int a = marks.AddSkidMark(new Vector3(0, 0, 0), Vector3.UnitY, 0.5f, -1);
+        int b = marks.AddSkidMark(new Vector3(0, 0, 1), Vector3.UnitY, 0.7f, a);
+        int c = marks.AddSkidMark(new Vector3(0, 0, 2), Vector3.UnitY, 2f, b);
+        Assert.Equal(new[] { 0, 1, 2 }, new[] { a, b, c });
+        Assert.Equal(1f, marks.skidmarks[2].intensity);
+        // The strip's start takes its edges at the second section's position.
+        Assert.Equal(marks.skidmarks[1].posl, marks.skidmarks[0].posl);
+        Assert.Equal(0.275f, Vector3.Distance(marks.skidmarks[1].posl, marks.skidmarks[1].posr), 4);
+        Assert.Equal(0.02f, marks.skidmarks[1].pos.Y, 5);
+        marks.Rebuild();
+        Assert.Equal(2, marks.DrawnSections);
+        Assert.Equal(8, marks.Mesh!.VertexCount);
+        Assert.Equal(0.7f, marks.Mesh.Colors[2].A, 4);
+        Assert.Equal(-1, marks.AddSkidMark(Vector3.Zero, Vector3.UnitY, -0.1f, c));
+    }
+
+    [Fact]
+    public void TheRingBufferOverwritesTheOldestAndDropsOrphans()
+    {
+        var marks = Marks();
+        int last = -1;
+        for (int i = 0; i < 1025; i++) last = marks.AddSkidMark(new Vector3(0, 0, i * 0.5f), Vector3.UnitY, 0.5f, last);
+        Assert.Equal(1024, last);
+        Assert.Equal(1023, marks.skidmarks[0].lastIndex); // the 1025th mark went into section 0
+        marks.Rebuild();
+        // Section 1 continued mark 0, which is gone: it is not drawn. The rule is a safe one: a
+        // predecessor counts as kept only when newer than the oldest surviving mark, so mark 2 goes too.
+        Assert.Equal(1022, marks.DrawnSections);
+    }
+
+    [Fact]
+    public void ASlidingWheelLaysMarksOnlyWhileTheCarMoves()
+    {
+        using var s = new DriveScene(withRoadPool: false);
+        var marks = new GameObject(s.World, "Skidmarks");
+        marks.AddComponent<MeshRenderer>();
+        var buffer = marks.AddComponent<VDKSkidmarks>();
+        var car = s.Spawn(DrivetrainTests.DefaultCar, launch: 25f, control: true);
+        s.Run(0.3f);
+        // Full brake with the anti-lock off locks the wheels: they slide and mark the road.
+        car.ABS = false;
+        s.Keys.Press(Key.DownArrow);
+        s.Run(0.8f);
+        var emitter = car.RearLeftWheelCollider.GetComponent<VDKWheelCollider>()!;
+        Assert.True(buffer.numMarks > 10, $"only {buffer.numMarks} marks while braking hard");
+        // Nearly stopped: a slipping tyre lays nothing and ends its strip.
+        s.Keys.Release(Key.DownArrow);
+        s.Body.Velocity = new Vector3(0f, 0f, 0.5f);
+        int before = buffer.numMarks;
+        s.World.Frame(DriveScene.FrameTime);
+        s.World.Frame(DriveScene.FrameTime);
+        Assert.Equal(-1, emitter.lastSkidmark);
+        Assert.True(buffer.numMarks - before <= 4, "marks laid at walking pace");
+    }
+
+    [Fact]
+    public void AWheelInTheAirHangsAtFullTravelWithNegativeCamberOnTheRight()
+    {
+        using var s = new DriveScene(withRoadPool: false);
+        var car = s.Spawn(DrivetrainTests.DefaultCar, launch: 0f, control: false);
+        car.Transform.Position = new Vector3(0f, 30f, 0f); // falling, far above the road
+        s.Run(0.2f);
+        var wc = car.FrontRightWheelCollider;
+        Vector3 expected = wc.Transform.TransformPoint(wc.Center) - wc.Transform.Up * wc.SuspensionDistance;
+        Assert.True(Vector3.Distance(expected, car.FrontRightWheelTransform!.Position) < 1e-3f);
+        Assert.Equal(-2f, Mathf.DeltaAngle(0f, wc.Transform.LocalEulerAngles.Z), 2);
+        Assert.Equal(2f, Mathf.DeltaAngle(0f, car.FrontLeftWheelCollider.Transform.LocalEulerAngles.Z), 2);
+    }
+
+    [Fact]
+    public void WheelsOnTheGroundSitOnTheRoadAndSpinWithTheCar()
+    {
+        using var s = new DriveScene(withRoadPool: false);
+        var car = s.Spawn(DrivetrainTests.DefaultCar, launch: 15f, control: false);
+        s.Run(0.5f);
+        var model = car.RearLeftWheelTransform!;
+        Assert.Equal(car.RearLeftWheelCollider.Radius, model.Position.Y, 1);
+        float before = car._rotationValueRL;
+        s.Run(0.5f);
+        Assert.True(car._rotationValueRL - before > 100f, "the wheel did not turn");
+    }
+
+    [Theory]
+    [InlineData(TW_GamePlayHandler.DayOrNight.Rainy, 60f, true)]
+    [InlineData(TW_GamePlayHandler.DayOrNight.Rainy, 15f, false)]
+    [InlineData(TW_GamePlayHandler.DayOrNight.Day, 60f, false)]
+    public void RainSprayOnlyInARainyRunAboveTwentyKmh(TW_GamePlayHandler.DayOrNight weather, float kmh, bool spray)
+    {
+        using var s = new DriveScene(withRoadPool: false);
+        var run = new GameObject(s.World, "Run");
+        run.SetActive(false);
+        run.AddComponent<TW_GamePlayHandler>().dayOrNight = weather;
+        var car = s.Spawn(DrivetrainTests.DefaultCar, launch: kmh / 3.6f, control: false);
+        s.Run(0.3f, () => s.Body.Velocity = new Vector3(0f, 0f, kmh / 3.6f));
+        Assert.Equal(4, car._wheelSlipRain.Count);
+        Assert.All(car._wheelSlipRain, p => Assert.Equal(spray, p.Emission.Enabled));
+        Assert.All(car._wheelSlipSand, p => Assert.False(p.Emission.Enabled));
+    }
+
+    [Fact]
+    public void TheWheelColliderSetUpNeedsTheWheelModels()
+    {
+        var errors = new List<string>();
+        void OnLine(LogLevel level, string message) { if (level == LogLevel.Error) errors.Add(message); }
+        Log.LineLogged += OnLine;
+        try
+        {
+            var o = new GameObject(_world, "Bare");
+            o.SetActive(false);
+            var car = o.AddComponent<VDKCarControllerV2>();
+            car.CreateWheelColliders();
+            Assert.Contains(VDKCarControllerV2.WheelTransformsMissingMessage, errors);
+            Assert.Empty(o.GetComponentsInChildren<WheelCollider>(true));
+
+            var wheelModels = new Transform[4];
+            float[] x = { -0.8f, 0.8f, -0.8f, 0.8f }, z = { 1.3f, 1.3f, -1.3f, -1.3f };
+            for (int i = 0; i < 4; i++)
+            {
+                var w = new GameObject(_world, "Wheel" + i);
+                w.Transform.SetParent(o.Transform, false);
+                w.Transform.LocalPosition = new Vector3(x[i], 0.33f, z[i]);
+                wheelModels[i] = w.Transform;
+            }
+            car.FrontLeftWheelTransform = wheelModels[0];
+            car.FrontRightWheelTransform = wheelModels[1];
+            car.RearLeftWheelTransform = wheelModels[2];
+            car.RearRightWheelTransform = wheelModels[3];
+            car.CreateWheelColliders();
+            Assert.Equal(new Vector3(0.8f, 0.33f, -1.3f), car.RearRightWheelCollider.Transform.LocalPosition);
+            Assert.Equal(0.15f, car.FrontLeftWheelCollider.SuspensionDistance);
+            Assert.Equal(50000f, car.FrontLeftWheelCollider.SuspensionSpring.Spring);
+            Assert.Equal(1.5f, car.FrontLeftWheelCollider.SidewaysFriction.ExtremumValue);
+            Assert.NotNull(car.FrontLeftWheelCollider.GetComponent<VDKWheelCollider>());
+        }
+        finally
+        {
+            Log.LineLogged -= OnLine;
+        }
+    }
+}
