@@ -400,4 +400,26 @@ public sealed class PlayerScoringTests : HighwayTest
         Assert.True(body.IsKinematic);
         Assert.True(_run.gameoverCanvas!.ActiveSelf);
     }
+
+    sealed class LaneChangeCounter : Component
+    {
+        public int Asked;
+
+        public void ChangeLines() => Asked++;
+    }
+
+    [Theory]
+    [InlineData(true, 12f, true)]
+    [InlineData(false, 12f, false)]
+    [InlineData(true, 24f, false)]
+    public void HoldingTheHornAsksTheCarAheadToChangeLanes(bool horn, float ahead, bool asked)
+    {
+        Driving(Mode.OneWay);
+        Vector3 p = _run.player!.Transform.Position;
+        var traffic = TrafficBody("Traffic ahead", p + new Vector3(0f, 0f, ahead));
+        var counter = traffic.AddComponent<LaneChangeCounter>();
+        _car.highBeamHeadLightsOn = horn;
+        Frames(3);
+        Assert.Equal(asked, counter.Asked > 0);
+    }
 }
