@@ -64,7 +64,7 @@ public static class MainMenuScene
 
         var loading = MenuPanels.Loading(c);
         var (noMoney, _) = MenuWidgets.Message(c, "NoMoney", "NOT ENOUGH COINS", "Drive a few runs or watch a video for free coins.", T.Bad);
-        var (success, successMoney) = MenuWidgets.Message(c, "Success", "PURCHASED!", "", T.Good);
+        var (success, successMoney) = MenuWidgets.Message(c, "Success", "SUCCESS!", "", T.Good);
         var videoReward = ServicePanels.VideoRewardPanel(c);
 
         // Every button clicks, the service panels' ones too.
