@@ -188,4 +188,26 @@ public sealed class AssistTests : IDisposable
         Assert.Equal(123f, _car.oldRotation);
         Assert.Equal(v, _scene.Body.Velocity);
     }
+
+    [Fact]
+    public void StabilityControlBrakesTheTargetWheelByTheAxlesSlide()
+    {
+        // Sliding sideways at speed: the front tyres report a large sideways slip.
+        _scene.Body.Velocity = new Vector3(6f, 0f, 25f);
+        _scene.World.Frame(DriveScene.FrameTime);
+        _scene.World.Frame(DriveScene.FrameTime);
+        _car.FrontLeftWheelCollider.GetGroundHit(out WheelHit l);
+        _car.FrontRightWheelCollider.GetGroundHit(out WheelHit r);
+        float slide = MathF.Abs(l.SidewaysSlip) + MathF.Abs(r.SidewaysSlip);
+        Assert.True(slide > _car.ESPThreshold, $"slide {slide}");
+        _car.brakeInput = 0f;
+        _car.speed = 90f;
+        _car.ESPCheck(_car.FrontLeftWheelCollider, _car.FrontRightWheelCollider, _car.RearLeftWheelCollider);
+        Assert.True(_car.ESPAct);
+        Assert.Equal(slide * _car.brake * _car.ESPStrength, _car.RearLeftWheelCollider.BrakeTorque, 1);
+
+        _car.speed = 15f; // below the minimum speed nothing brakes
+        _car.ESPCheck(_car.FrontLeftWheelCollider, _car.FrontRightWheelCollider, _car.RearLeftWheelCollider);
+        Assert.Equal(0f, _car.RearLeftWheelCollider.BrakeTorque);
+    }
 }
