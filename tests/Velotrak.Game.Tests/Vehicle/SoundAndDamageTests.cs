@@ -78,6 +78,10 @@ public sealed class SoundAndDamageTests : IDisposable
         Assert.True(dent <= car.maximumDamage + 1e-4f, $"a vertex moved {dent} m");
         Assert.True(_sparked);
 
+        // Nothing undoes a dent by itself: the car stays dented for the run.
+        _scene.Run(3f);
+        Assert.Equal(dent, WorstDent(car), 4);
+
         // A repair eases every vertex back.
         car.repairNow = true;
         _scene.Run(6f);
