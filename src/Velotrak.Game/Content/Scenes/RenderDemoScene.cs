@@ -170,7 +170,7 @@ public sealed class DemoChaseCamera : Component
         if (Target == null) return;
         if (SideView)
         {
-            Transform.Position = new Vector3(-13f, 2.2f, Target.Position.Z + 28f);
+            Transform.Position = new Vector3(-10.6f, 1.9f, Target.Position.Z + 28f);
             Transform.Rotation = Rot.Euler(6f, 62f, 0);
             return;
         }
