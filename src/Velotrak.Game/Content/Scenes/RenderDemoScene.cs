@@ -13,7 +13,8 @@ namespace Velotrak.Game.Content.Scenes;
 /// A stretch of highway with cars of every shape, seen from behind and above like the chase
 /// camera, in the weather of the command line (--weather day|night|rain|snow). Settings:
 /// demo.cars (number of cars, default 9), demo.scenery (countryside|city|desert|snow),
-/// demo.bloom (1 adds the bloom filter), demo.speed (m/s, default 22).
+/// demo.bloom (1 adds the bloom filter), demo.speed (m/s, default 22), demo.quality (0..3),
+/// demo.pixellights (per-pixel lamp count), demo.view (side: from the verge).
 /// </summary>
 public static class RenderDemoScene
 {
@@ -39,6 +40,8 @@ public static class RenderDemoScene
         float speed = options.SettingFloat("demo.speed", 22f);
         var style = ParseStyle(options.Setting("demo.scenery"), weather);
         bool night = WeatherKit.LightsOn(weather);
+        if (options.Setting("demo.quality") is { } q && int.TryParse(q, out int level)) QualitySettings.SetQualityLevel(level);
+        if (options.Setting("demo.pixellights") is { } pl && int.TryParse(pl, out int pixel)) QualitySettings.PixelLightCount = pixel;
 
         // Camera first: the weather hangs its rain in front of it.
         var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
