@@ -13,7 +13,7 @@ namespace Velotrak.Bench;
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
-    const int Warm = 90, Measured = 400;
+    const int Warm = 240, Measured = 400;
 
     public string Name => "render";
     public string Description => "window frame time: empty, demo day (20 cars), night, bloom (needs a display)";
@@ -54,6 +54,7 @@ public sealed class RenderBench : IBenchmark
     {
         output.Figure($"{name}FrameMs", r.median, "0.00");
         output.Figure($"{name}FrameP99Ms", r.p99, "0.00");
+        output.Figure($"{name}AllocBytesPerFrame", r.alloc, "0.0");
     }
 
     static (double median, double p99, double alloc, int drawCalls, int triangles) Measure(DesktopFrontEnd fe, string scene, string? weather, Dictionary<string, string> settings)

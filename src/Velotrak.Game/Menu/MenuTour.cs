@@ -11,7 +11,7 @@ namespace Velotrak.Game.Menu;
 /// A scripted visit of the game a player would make on a first launch, pressing the menu's buttons
 /// as clicks would: the empty store, test money, a car bought, painted, fitted with other wheels
 /// and upgraded, a level and a mode chosen, a drive with the autopilot to the results and back to
-/// the menu with the money and the best score. <c>--set menu.tour=DIR</c> starts it and saves a
+/// the menu with the money and the best score, and the options. <c>--set menu.tour=DIR</c> starts it and saves a
 /// picture per step in DIR ("-" saves none); <c>menu.tourDrive=S</c> ends the drive after S seconds
 /// if no crash ended it first; <c>menu.tourQuit=1</c> quits when done.
 /// </summary>
@@ -100,11 +100,15 @@ public sealed class MenuTour : Component
             () => Wait(5f),
             () => Shot("menu-10-results"),
             LeaveResults,
+            CloseAd,
             () => Wait(1.4f),
             () => Shot("menu-11-back-in-menu"),
             () => Do(m => { m.EnableMenu(m.carSelectionMenu!); m.SelectCar(1); m.SelectScene(0); }),
             () => Wait(1.2f),
             () => Shot("menu-12-best-score"),
+            () => Do(m => { m.Back(); m.Back(); m.Back(); m.EnableMenu(m.optionsMenu!); }),
+            () => Wait(1.0f),
+            () => Shot("menu-13-options"),
         ];
     }
 
@@ -221,6 +225,15 @@ public sealed class MenuTour : Component
             run.OnGameOver();
             return true;
         }
+        return false;
+    }
+
+    /// <summary>The interstitial on the way back: pressed closed as soon as its close button shows.</summary>
+    static bool CloseAd()
+    {
+        var overlay = Velotrak.Platform.Services.PlatformServices.AdOverlay;
+        if (overlay.Current == null) return true;
+        overlay.Close();
         return false;
     }
 

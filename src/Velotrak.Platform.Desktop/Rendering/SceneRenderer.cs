@@ -17,8 +17,9 @@ namespace Velotrak.Platform.Desktop.Rendering;
 /// <summary>
 /// Draws a world's cameras: sky, solid surfaces, see-through surfaces far to near, particles and
 /// flares, then bloom. The world is left-handed (+X right, +Y up, +Z ahead); its view maps
-/// straight onto OpenGL's clip space, so a camera looking along +Z shows +X on the right, and the
-/// game's clockwise front faces are culled as OpenGL's "front" (counter-clockwise) is.
+/// straight onto OpenGL's clip space, so a camera looking along +Z shows +X on the right. The
+/// game's front faces then wind clockwise on screen, which OpenGL calls back faces: the renderer
+/// culls OpenGL's front faces and the shaders flip gl_FrontFacing.
 /// Nothing here allocates once the scene's meshes are uploaded.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -27,9 +28,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     const int RL_CULL_FACE_FRONT = 0, RL_CULL_FACE_BACK = 1;
 
     readonly LitShader _lit, _simple;
-    readonly Shader _sky, _sprite, _bright, _blur;
+    readonly Shader _sky, _sprite, _bright, _blur, _composite;
     readonly int _skyRight, _skyUp, _skyFwd, _skyTan, _skyTop, _skyHorizon, _skyGround, _skyToSun, _skySunColor,
-        _skyStars, _skyFog, _skyFogAmount, _brightTexel, _brightThreshold, _blurDirection;
+        _skyStars, _skyFog, _skyFogAmount, _brightTexel, _brightThreshold, _blurDirection, _compositeGlow, _compositeIntensity;
     Raylib_cs.Material _litMaterial, _simpleMaterial, _spriteMaterial, _skyMaterial;
     Raylib_cs.Mesh _skyQuad;
     readonly Texture2D _white;
@@ -100,6 +101,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sprite = Load(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment, "sprite");
         _bright = Load(ShaderSources.ScreenVertex, ShaderSources.BrightFragment, "bloom bright-pass");
         _blur = Load(ShaderSources.ScreenVertex, ShaderSources.BlurFragment, "bloom blur");
+        _composite = Load(ShaderSources.ScreenVertex, ShaderSources.CompositeFragment, "bloom composite");
+        _compositeGlow = Raylib.GetShaderLocation(_composite, "glowTex");
+        _compositeIntensity = Raylib.GetShaderLocation(_composite, "intensity");
         _skyRight = Raylib.GetShaderLocation(_sky, "camRight");
         _skyUp = Raylib.GetShaderLocation(_sky, "camUp");
         _skyFwd = Raylib.GetShaderLocation(_sky, "camFwd");
@@ -642,22 +646,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_blur, _blurDirection, &dir, ShaderUniformDataType.Vec2);
         Pass(b.Blur.Texture, b.Small, _blur);
 
-        // Composite: the scene as it is, then the glow added on top.
+        // Composite: the scene and its glow in one pass.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(b.Scene.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Raylib.BeginBlendMode(RlBlend.Additive);
         float k = MathF.Max(0f, bloom.Intensity);
-        while (k > 0.001f)
-        {
-            byte v = (byte)(Math.Min(k, 1f) * 255f);
-            Raylib.DrawTexturePro(b.Small.Texture, new Rectangle(0, 0, bw, -bh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, new RlColor(v, v, v, (byte)255));
-            k -= 1f;
-        }
-        Raylib.EndBlendMode();
-        DrawCalls += 5;
+        Raylib.SetShaderValue(_composite, _compositeIntensity, &k, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(_composite);
+        Raylib.SetShaderValueTexture(_composite, _compositeGlow, b.Small.Texture);
+        // The glow buffer is sampled with the scene's coordinates: both are drawn upside down alike.
+        Raylib.DrawTexturePro(b.Scene.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        DrawCalls += 4;
     }
 
     static void Pass(Texture2D source, RenderTexture2D target, Shader shader)
@@ -752,6 +752,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_sprite);
         Raylib.UnloadShader(_bright);
         Raylib.UnloadShader(_blur);
+        Raylib.UnloadShader(_composite);
     }
 }
 

@@ -397,6 +397,21 @@ internal static class ShaderSources
         }
         """;
 
+    // Scene plus glow in one pass, no blending (one full-screen fill instead of two).
+    public const string CompositeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D glowTex;
+        uniform float intensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb + texture(glowTex, fragTexCoord).rgb * intensity;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
     public const string BlurFragment = """
         #version 330
         in vec2 fragTexCoord;

@@ -148,6 +148,16 @@ public sealed class ContentKitTests : IDisposable
         Assert.All(piece.LampLights, l => Assert.True(l.Enabled && l.Range > 15f));
     }
 
+    [Fact]
+    public void The_garage_has_a_turntable_and_working_ceiling_lamps()
+    {
+        var garage = Velotrak.Game.Content.Garage.ShowroomKit.Build().GetComponent<Velotrak.Game.Content.Garage.Showroom>()!;
+        Assert.Equal("Turntable", garage.Turntable.GameObject.Name);
+        Assert.NotEmpty(garage.CeilingLights);
+        Assert.All(garage.CeilingLights, l => Assert.True(l.IsActiveAndEnabled && l.Type == LightType.Point));
+        Assert.True(garage.CameraSpot != garage.CameraTarget);
+    }
+
     [Theory]
     [InlineData("day", WeatherKind.Day, false)]
     [InlineData("night", WeatherKind.Night, true)]

@@ -47,7 +47,7 @@ public static class CarBodyBuilder
     }
 
     /// <summary>A light body for cars far away: the same silhouette in a few hundred triangles.</summary>
-    public static Mesh BuildFar(CarShape s, Mesh near)
+    public static Mesh BuildFar(CarShape s)
     {
         var mb = new MeshBuilder { Color = White };
         var rings = new List<Vector3[]>();
@@ -79,7 +79,6 @@ public static class CarBodyBuilder
         mb.Color = Trim;
         mb.Box(new Vector3(0, nose.Bottom + 0.08f, nose.Z), new Vector3(nose.HalfWidth * 2f, 0.16f, 0.16f));
         mb.Box(new Vector3(0, tail.Bottom + 0.08f, tail.Z), new Vector3(tail.HalfWidth * 2f, 0.16f, 0.16f));
-        _ = near;
         return mb.Build($"Body_{s.Kind}_far");
     }
 

@@ -81,7 +81,7 @@ public static class CarFactory
         var body = Child(root, "Body", Vector3.Zero);
         var br = body.AddComponent<MeshRenderer>();
         br.Mesh = bodyMesh;
-        br.LodMesh = SharedFarBody(kind, shape, bodyMesh);
+        br.LodMesh = SharedFarBody(kind, shape);
         br.LodDistance = 70f;
         br.SharedMaterial = model.Paint;
         model.Body = br;
@@ -146,11 +146,11 @@ public static class CarFactory
 
     static readonly Dictionary<CarKind, Mesh> FarBodies = new();
 
-    static Mesh SharedFarBody(CarKind kind, CarShape shape, Mesh near)
+    static Mesh SharedFarBody(CarKind kind, CarShape shape)
     {
         lock (Gate)
         {
-            if (!FarBodies.TryGetValue(kind, out var m)) FarBodies[kind] = m = CarBodyBuilder.BuildFar(shape, near);
+            if (!FarBodies.TryGetValue(kind, out var m)) FarBodies[kind] = m = CarBodyBuilder.BuildFar(shape);
             return m;
         }
     }

@@ -21,6 +21,7 @@ public static class SceneCatalog
         SceneRegistry.Register(3, HighwayRain, () => HighwayLevelScene.Build(TW_GamePlayHandler.DayOrNight.Rainy));
         SceneRegistry.Register(4, HighwaySnow, () => HighwayLevelScene.Build(TW_GamePlayHandler.DayOrNight.Snowy));
         SceneRegistry.Register(-1, RenderDemoScene.Name, RenderDemoScene.Build);
+        SceneRegistry.Register(-1, GarageDemoScene.Name, GarageDemoScene.Build);
         SceneRegistry.Register(-1, UiGalleryScene.Name, UiGalleryScene.Build);
         SceneRegistry.Register(-1, CarDemoScene.Name, CarDemoScene.Build);
         SceneRegistry.Register(-1, ServicesDemoScene.Name, ServicesDemoScene.Build);

@@ -40,7 +40,7 @@ internal static class MenuPanels
     }
 
     /// <summary>The three car slots, a customise button and back.</summary>
-    public static GameObject Cars(Transform canvas, Func<TW_MainMenuHandler> menu, IReadOnlyList<TW_PlayerCars.Cars> entries, Slots slots)
+    public static GameObject Cars(Transform canvas, Func<TW_MainMenuHandler> menu, IReadOnlyList<TW_PlayerCars.Cars> entries, Slots slots, out Button customise)
     {
         var p = SidePanel(canvas, "CarSelectionMenu", "CHOOSE YOUR CAR").Transform;
         for (int i = 0; i < 3 && i < entries.Count; i++)
@@ -53,7 +53,7 @@ internal static class MenuPanels
             Label(card.Transform, "Ratings2", $"Handling {e.maxHandling:F0}  ·  Brakes {e.maxBraking:F0}", 16f, 18, 66, 240, 22, color: T.TextDim);
             Slot(card.Transform, slots, i);
         }
-        Button(p, "CustomiseButton", "CUSTOMISE", ButtonStyle.Primary, () => menu().OpenModShop(), 24, 422, 392, 58);
+        customise = Button(p, "CustomiseButton", "CUSTOMISE", ButtonStyle.Primary, () => menu().OpenModShop(), 24, 422, 392, 58);
         Button(p, "BackButton", "BACK", ButtonStyle.Ghost, () => menu().Back(), 24, PanelHeight - 78, 392, 54);
         return p.GameObject;
     }

@@ -71,6 +71,10 @@ internal static class MenuWidgets
         var label = UiFactory.Label(tag.Transform, "Price", "", 16f, TextAnchor.MiddleCenter, bold: true, color: T.Warning);
         label.RectTransform.Stretch(4, 0, 4, 0);
         label.BestFit = true;
+        // Readable on any swatch once the tag behind it is gone.
+        label.Effect = TextEffect.Outline;
+        label.EffectColor = new Color(0f, 0f, 0f, 0.85f);
+        label.EffectDistance = 1.5f;
         return label;
     }
 
