@@ -25,6 +25,7 @@ namespace Velotrak.Platform.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     const int MaxPixelLights = 8;
+    const float TinyAngle = 0.0025f; // about 4 pixels across at 720 lines and 60 degrees
     const int RL_CULL_FACE_FRONT = 0, RL_CULL_FACE_BACK = 1;
 
     readonly LitShader _lit, _simple;
@@ -275,6 +276,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float dist = Vector3.Distance(wb.Center, camPos);
             float radius = wb.Extents.Length();
             if (dist - radius > far || !SphereVisible(wb.Center, radius)) continue;
+            // Things a few pixels across (far wheels, posts) are not worth a draw call.
+            if (radius < dist * TinyAngle) continue;
             float nearDist = MathF.Sqrt(wb.SqrDistance(camPos));
             if (r.LodMesh != null && nearDist > r.LodDistance * lodScale) mesh = r.LodMesh;
             int subs = mesh.SubMeshCount;

@@ -54,6 +54,32 @@ public sealed class AutopilotTests : HighwayTest
         Assert.Empty(Errors);
     }
 
+    [Theory]
+    [InlineData(0, "crash")]
+    [InlineData(1, "crash")]
+    [InlineData(2, "clock")]
+    [InlineData(3, "bomb")]
+    public void EachModeEndsItsOwnWayAndTheReportCarriesTheRunsFigures(int mode, string ending)
+    {
+        Velotrak.Platform.Storage.Prefs.SetInt("SelectedModeIndex", mode);
+        var run = ending == "crash" ? Drive(5, "autopilot.crashAfter=3") : Drive(5);
+        for (int i = 0; i < 300 && !run.RunEnded; i++) Seconds(1f);
+        Assert.True(run.RunEnded, $"mode {run.mode} still running");
+        var h = run.PlayerHandler!;
+        switch (ending)
+        {
+            case "crash": Assert.True(h.nearMisses >= 3 && h.timeLeft > 0f && h.bombHealth > 0f); break;
+            case "clock": Assert.Equal(0f, h.timeLeft); break;
+            case "bomb": Assert.True(h.bombTriggered && h.bombHealth <= 0f); break;
+        }
+        var w = new RunReportWriter();
+        HighwayRunReport.Write(w);
+        string json = w.ToJson();
+        foreach (var key in new[] { "nearMisses", "maxCombo", "highSpeedS", "oppositeS", "timeLeft", "bombHealth", "money" })
+            Assert.Contains($"\"{key}\":", json);
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void ItChangesLanesToPassTraffic()
     {

@@ -15,6 +15,8 @@ public class LauncherTests : IDisposable
     {
         Log.EchoToStandardError = _echo;
         LaunchOptions.Current = new LaunchOptions();
+        // The launcher configures the desktop services (ads with fill); other tests expect none.
+        Velotrak.Platform.Services.PlatformServices.Reset();
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 
