@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velotrak.Game.Highway;
 using Velotrak.Platform.Core;
+using Velotrak.Platform.Services.Ads;
 using Velotrak.Platform.UI;
 
 namespace Velotrak.Game.Content.Scenes;
@@ -46,13 +47,14 @@ public static class HighwayHud
         var km = UiFactory.Label(speedCard.Transform, "DistanceUnit", "km", T.SmallSize, TextAnchor.MiddleLeft, color: T.TextDim);
         km.RectTransform.Stretch(170, 10, 8, 90);
 
-        var clockBadge = Badge(g, "TimeAttackBadge", new Vector2(0.5f, 1), new Vector2(230, 80), new Vector2(0, -24), T.Card, "TIME LEFT");
+        // The top centre is the ad banner's: the clock and the bomb bar hang below it.
+        var clockBadge = Badge(g, "TimeAttackBadge", new Vector2(0.5f, 1), new Vector2(230, 80), new Vector2(0, -BannerLayout.ReservedHeight), T.Card, "TIME LEFT");
         var timeLeft = Number(clockBadge.Transform, "TimeLeft", 40f, TextAnchor.LowerCenter);
         timeLeft.RectTransform.Stretch(8, 4, 8, 26);
 
         var bombSlider = UiFactory.Slider(g, "BombBar", 0f, 1f, 1f, fill: T.Bad);
         bombSlider.Interactable = false;
-        bombSlider.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(420, 40), new Vector2(0, -118));
+        bombSlider.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(420, 40), new Vector2(0, -BannerLayout.ReservedHeight - 94));
         var bombCaption = UiFactory.Label(bombSlider.Transform, "BombCaption", "BOMB", T.CaptionSize, TextAnchor.MiddleCenter, bold: true);
         bombCaption.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(200, 20), new Vector2(0, 10));
 
@@ -118,7 +120,8 @@ public static class HighwayHud
 
         // ---- results ----
         var gameover = UiFactory.CreateCanvas("GameoverCanvas", 5);
-        var results = Dialog(gameover.Transform, "ResultsPanel", new Vector2(820, 620), "RESULTS");
+        // Lowered so its title clears the ad banner at the top.
+        var results = Dialog(gameover.Transform, "ResultsPanel", new Vector2(820, 620), "RESULTS", BelowBanner(620));
         var r = results.Transform;
         TW_ButtonSlideAnimation? previous = null;
         var totalScore = ResultRow(r, "ScoreRow", "Score", 0, ref previous, out _, counted: true);
@@ -209,15 +212,18 @@ public static class HighwayHud
         return panel.GameObject;
     }
 
-    static Image Dialog(Transform canvas, string name, Vector2 size, string title)
+    static Image Dialog(Transform canvas, string name, Vector2 size, string title, float offsetY = 0f)
     {
         UiFactory.Image(canvas, "Backdrop", T.Backdrop);
         var panel = UiFactory.Panel(canvas, name);
-        panel.RectTransform.Anchor(new Vector2(0.5f, 0.5f), size);
+        panel.RectTransform.Anchor(new Vector2(0.5f, 0.5f), size, new Vector2(0, offsetY));
         var heading = UiFactory.Label(panel.Transform, "Title", title, T.HeadingSize, TextAnchor.MiddleCenter, bold: true);
         heading.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(size.X - 40, 60), new Vector2(0, -20));
         return panel;
     }
+
+    /// <summary>How far down a centred dialog of that height moves so its top clears the banner strip.</summary>
+    static float BelowBanner(float height) => MathF.Min(0f, (720f - height) / 2f - BannerLayout.ReservedHeight);
 
     static void Buttons(Transform panel, float top, params Button[] buttons)
     {
