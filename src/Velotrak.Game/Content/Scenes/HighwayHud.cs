@@ -48,12 +48,14 @@ public static class HighwayHud
         km.RectTransform.Stretch(170, 10, 8, 90);
 
         // The top centre is the ad banner's: the clock and the bomb bar hang below it.
-        var clockBadge = Badge(g, "TimeAttackBadge", new Vector2(0.5f, 1), new Vector2(230, 80), new Vector2(0, -BannerLayout.ReservedHeight), T.Card, "TIME LEFT");
+        var clockBadge = Badge(g, "TimeAttackBadge", new Vector2(0.5f, 1), new Vector2(230, 80), new Vector2(0, -BannerLayout.ReservedHeight), T.Card, "TIME LEFT", captionOnTop: true);
         var timeLeft = Number(clockBadge.Transform, "TimeLeft", 40f, TextAnchor.LowerCenter);
         timeLeft.RectTransform.Stretch(8, 4, 8, 26);
 
         var bombSlider = UiFactory.Slider(g, "BombBar", 0f, 1f, 1f, fill: T.Bad);
         bombSlider.Interactable = false;
+        // A gauge, not a control: no knob on it.
+        bombSlider.HandleRect?.GameObject.SetActive(false);
         bombSlider.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(420, 40), new Vector2(0, -BannerLayout.ReservedHeight - 94));
         var bombCaption = UiFactory.Label(bombSlider.Transform, "BombCaption", "BOMB", T.CaptionSize, TextAnchor.MiddleCenter, bold: true);
         bombCaption.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(200, 20), new Vector2(0, 10));
@@ -102,7 +104,7 @@ public static class HighwayHud
 
         // ---- pause menu ----
         var paused = UiFactory.CreateCanvas("PausedMenu", 10);
-        var pausePanel = Dialog(paused.Transform, "PausePanel", new Vector2(460, 420), "PAUSED");
+        var pausePanel = Dialog(paused.Transform, "PausePanel", new Vector2(460, 370), "PAUSED");
         Buttons(pausePanel.Transform, -20,
             UiFactory.Button(pausePanel.Transform, "ResumeButton", "RESUME", ButtonStyle.Primary, () => scoreboard?.ResumeGame()),
             UiFactory.Button(pausePanel.Transform, "RestartButton", "RESTART", ButtonStyle.Secondary, () => dashboard?.RestartGame()),
@@ -110,13 +112,13 @@ public static class HighwayHud
 
         // ---- extra-life offer ----
         var extra = UiFactory.CreateCanvas("ExtraLife", 20);
-        var extraPanel = Dialog(extra.Transform, "ExtraLifePanel", new Vector2(560, 360), "CRASHED!");
+        var extraPanel = Dialog(extra.Transform, "ExtraLifePanel", new Vector2(560, 300), "CRASHED!");
         var offer = UiFactory.Label(extraPanel.Transform, "Offer", "Watch a video to keep driving?", T.BodySize, TextAnchor.MiddleCenter, color: T.TextDim);
         offer.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(500, 40), new Vector2(0, -110));
         var yes = UiFactory.Button(extraPanel.Transform, "ExtraYesButton", "KEEP DRIVING", ButtonStyle.Primary, () => dashboard?.ExtraYes());
-        yes.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(240, T.ButtonHeight), new Vector2(-128, 40));
+        yes.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(240, T.ButtonHeight), new Vector2(-130, 36));
         var no = UiFactory.Button(extraPanel.Transform, "ExtraNoButton", "NO THANKS", ButtonStyle.Ghost, () => dashboard?.ExtraNo());
-        no.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(220, T.ButtonHeight), new Vector2(128, 40));
+        no.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(240, T.ButtonHeight), new Vector2(130, 36));
 
         // ---- results ----
         var gameover = UiFactory.CreateCanvas("GameoverCanvas", 5);
@@ -175,16 +177,19 @@ public static class HighwayHud
         c.RectTransform.Anchor(new Vector2(0, 1), new Vector2(200, 22), at);
     }
 
-    static Image Badge(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 at, Color color, string caption)
+    static Image Badge(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 at, Color color, string caption,
+        bool captionOnTop = false)
     {
         var badge = UiFactory.Image(parent, name, color, T.SmallRadius);
         badge.Shadow = 6f;
         badge.RaycastTarget = false;
         badge.RectTransform.Anchor(anchor, size, at);
         bool dark = color == T.Accent || color == T.Highlight;
-        var c = UiFactory.Label(badge.Transform, "Caption", caption, T.CaptionSize, TextAnchor.MiddleLeft, bold: true,
-            color: dark ? T.AccentText : T.Text);
-        c.RectTransform.Stretch(16, 0, 100, 0);
+        var c = UiFactory.Label(badge.Transform, "Caption", caption, T.CaptionSize, captionOnTop ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft,
+            bold: true, color: dark ? T.AccentText : T.Text);
+        // On top, the caption takes the badge's upper strip and the number the rest below it.
+        if (captionOnTop) c.RectTransform.Stretch(8, size.Y - 28, 8, 4);
+        else c.RectTransform.Stretch(16, 0, 100, 0);
         return badge;
     }
 
