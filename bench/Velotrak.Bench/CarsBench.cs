@@ -33,8 +33,12 @@ public sealed class CarsBench : IBenchmark
                 output.Figure(key + " top speed km/h", accel.top, "0.0");
                 output.Figure(key + " 120-20 km/h braking m", Braking(tuning), "0.0");
                 output.Figure(key + " lateral g at 100 km/h", Cornering(tuning), "0.00");
+                output.Figure(key + " 3.5 m sideways at 100 km/h full steer s", LaneChange(tuning), "0.00");
             }
             output.Figure("car frame bytes allocated (steady driving, per frame)", AllocatedPerFrame(), "0.0");
+            var (withCar, bare) = FrameCost();
+            output.Figure("frame with one driven car us (60 Hz frame, physics included)", withCar, "0.0");
+            output.Figure("frame with the car's body only us (no controller, same physics)", bare, "0.0");
         }
         finally
         {
@@ -104,6 +108,24 @@ public sealed class CarsBench : IBenchmark
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
     }
 
+    // Wall time of a frame with the driven car, against the same car with its controller switched off.
+    static (double withCar, double bare) FrameCost()
+    {
+        double Measure(bool controller)
+        {
+            using var track = new Track(CarCatalogueTuning.Sedan, 30f);
+            track.Keys.Press(Key.UpArrow);
+            track.Car.Enabled = controller;
+            track.Run(5f);
+            const int frames = 1200;
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            Weave(track, frames);
+            return watch.Elapsed.TotalMicroseconds / frames;
+        }
+        Measure(true); // warm-up
+        return (Measure(true), Measure(false));
+    }
+
     static void Weave(Track track, int frames)
     {
         for (int i = 0; i < frames; i++)
@@ -124,6 +146,17 @@ public sealed class CarsBench : IBenchmark
         Vector3 start = track.Car.Transform.Position;
         track.Run(30f, () => track.KmH <= 20f);
         return Vector3.Distance(start, track.Car.Transform.Position);
+    }
+
+    // Time to move one lane across from a straight run at 100 km/h with full steering.
+    static float LaneChange(CarTuning tuning)
+    {
+        using var track = new Track(tuning, 0f);
+        track.Keys.Press(Key.UpArrow);
+        track.Run(60f, () => track.KmH >= 100f);
+        float x0 = track.Car.Transform.Position.X;
+        track.Keys.Press(Key.RightArrow);
+        return track.Run(5f, () => MathF.Abs(track.Car.Transform.Position.X - x0) >= 3.5f);
     }
 
     static float Cornering(CarTuning tuning)

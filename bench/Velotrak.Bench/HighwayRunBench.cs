@@ -14,7 +14,7 @@ namespace Velotrak.Bench;
 /// </summary>
 public sealed class HighwayRunBench : IBenchmark
 {
-    public string Name => "highway";
+    public string Name => "highway-run";
 
     public string Description => "simulated seconds per wall second and bytes allocated per frame of a highway run";
 

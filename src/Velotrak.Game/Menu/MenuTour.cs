@@ -11,7 +11,7 @@ namespace Velotrak.Game.Menu;
 /// A scripted visit of the game a player would make on a first launch, pressing the menu's buttons
 /// as clicks would: the empty store, test money, a car bought, painted, fitted with other wheels
 /// and upgraded, a level and a mode chosen, a drive with the autopilot to the results and back to
-/// the menu with the money and the best score. <c>--set menu.tour=DIR</c> starts it and saves a
+/// the menu with the money and the best score, and the options. <c>--set menu.tour=DIR</c> starts it and saves a
 /// picture per step in DIR ("-" saves none); <c>menu.tourDrive=S</c> ends the drive after S seconds
 /// if no crash ended it first; <c>menu.tourQuit=1</c> quits when done.
 /// </summary>
@@ -96,15 +96,28 @@ public sealed class MenuTour : Component
             StartedDriving,
             () => Wait(8f),
             () => Shot("menu-9-driving"),
+            () => InRun(r => r.Paused()),
+            () => Wait(0.8f),
+            () => Shot("highway-paused"),
+            () => InRun(r => r.Paused()),
+            () => Wait(0.5f),
+            OfferExtraLife,
+            () => Wait(1.0f),
+            () => Shot("highway-extra-life"),
+            DeclineExtraLife,
             EndOfRun,
             () => Wait(5f),
             () => Shot("menu-10-results"),
             LeaveResults,
+            CloseAd,
             () => Wait(1.4f),
             () => Shot("menu-11-back-in-menu"),
             () => Do(m => { m.EnableMenu(m.carSelectionMenu!); m.SelectCar(1); m.SelectScene(0); }),
             () => Wait(1.2f),
             () => Shot("menu-12-best-score"),
+            () => Do(m => { m.Back(); m.Back(); m.Back(); m.EnableMenu(m.optionsMenu!); }),
+            () => Wait(1.0f),
+            () => Shot("menu-13-options"),
         ];
     }
 
@@ -209,6 +222,35 @@ public sealed class MenuTour : Component
 
     static bool StartedDriving() => TW_GamePlayHandler.Instance is { gameStarted: true };
 
+    /// <summary>Runs an action on the run while it is still going (a run the autopilot crashed early is left alone).</summary>
+    static bool InRun(Action<TW_GamePlayHandler> action)
+    {
+        var run = TW_GamePlayHandler.Instance;
+        if (run == null) return false;
+        if (!run.RunEnded && run.gameStarted) action(run);
+        return true;
+    }
+
+    /// <summary>The crash dialog, with the autopilot held so it does not answer it at once.</summary>
+    static bool OfferExtraLife()
+    {
+        var run = TW_GamePlayHandler.Instance;
+        if (run == null) return false;
+        if (run.RunEnded || run.ExtraLife == null) return true;
+        var pilot = FindObjectOfType<Autopilot>();
+        if (pilot != null) pilot.Enabled = false;
+        if (!run.ExtraLife.ActiveSelf) run.OnGameExtra();
+        return true;
+    }
+
+    static bool DeclineExtraLife()
+    {
+        var run = TW_GamePlayHandler.Instance;
+        if (run == null) return false;
+        if (run.ExtraLife is { ActiveSelf: true }) run.ExtraNo();
+        return true;
+    }
+
     bool EndOfRun()
     {
         var run = TW_GamePlayHandler.Instance;
@@ -221,6 +263,15 @@ public sealed class MenuTour : Component
             run.OnGameOver();
             return true;
         }
+        return false;
+    }
+
+    /// <summary>The interstitial on the way back: pressed closed as soon as its close button shows.</summary>
+    static bool CloseAd()
+    {
+        var overlay = Velotrak.Platform.Services.PlatformServices.AdOverlay;
+        if (overlay.Current == null) return true;
+        overlay.Close();
         return false;
     }
 

@@ -85,6 +85,9 @@ public sealed class TW_MainMenuHandler : Component
     /// <summary>Turns the shown car on its platform.</summary>
     public MenuShowroom? showroom;
 
+    /// <summary>Opens the car shop; it only works for a car the player owns.</summary>
+    public Button? customiseButton;
+
     /// <summary>The menu soundtrack, when the settings name any.</summary>
     public AudioSource? Soundtrack { get; private set; }
 
@@ -94,6 +97,9 @@ public sealed class TW_MainMenuHandler : Component
     Text?[] _levelTexts = [];
     Image?[] _levelImages = [];
     GameObject?[] _levelLocks = [];
+    string[] _carOwnedKeys = [];
+    int _prefsSeen = -1, _ownedCarIndex = -1;
+    bool _shownCarOwned;
 
     protected override void Awake()
     {
@@ -132,6 +138,8 @@ public sealed class TW_MainMenuHandler : Component
         _levelImages = [BuyLevel0Image, BuyLevel1Image, BuyLevel2Image];
         _levelLocks = [BuyLevel0Lock, BuyLevel1Lock, BuyLevel2Lock];
 
+        _carOwnedKeys = new string[cars.Count];
+        for (int i = 0; i < cars.Count; i++) _carOwnedKeys[i] = cars[i].Name + OwnedSuffix;
         circuitRacing?.SetActive(GarageExists());
         showroom?.Show(carIndex);
         CheckCars();
@@ -149,7 +157,15 @@ public sealed class TW_MainMenuHandler : Component
 
     protected override void Update()
     {
-        currency?.SetNumber(Prefs.GetInt(CurrencyKey, 0), "F0");
+        // Reading the saved store allocates: only after a write or another car shown.
+        if (_prefsSeen != Prefs.Changes || _ownedCarIndex != carIndex)
+        {
+            _prefsSeen = Prefs.Changes;
+            _ownedCarIndex = carIndex;
+            currency?.SetNumber(Prefs.GetInt(CurrencyKey, 0), "F0");
+            _shownCarOwned = ShownCarOwned;
+        }
+        if (customiseButton != null && customiseButton.GameObject.ActiveInHierarchy) customiseButton.Interactable = _shownCarOwned;
         if (Input.GetKeyDown(Key.Escape))
         {
             if (mainMenu != null && mainMenu.ActiveSelf && !PopupOpen) QuitGame();
@@ -185,6 +201,9 @@ public sealed class TW_MainMenuHandler : Component
         activeMenu.SetActive(true);
 
         if (activeMenu == modsSelectionMenu) BestScores();
+        // Back on the main panel the showroom shows the car the player drives, not the last one browsed.
+        if (activeMenu == mainMenu && showroom != null && showroom.Shown >= 0)
+            showroom.Show(Prefs.GetInt(Highway.TW_GamePlayHandler.SelectedPlayerCarIndexKey, 0));
         if (activeMenu == mainMenu || activeMenu == carSelectionMenu || activeMenu == sceneSelectionMenu || activeMenu == modShopMenu)
             yourCoin?.SetActive(true);
         if (activeMenu == mainMenu || activeMenu == carSelectionMenu || activeMenu == sceneSelectionMenu || activeMenu == modsSelectionMenu)
@@ -317,7 +336,7 @@ public sealed class TW_MainMenuHandler : Component
     }
 
     /// <summary>True when the shown car may be modified.</summary>
-    public bool ShownCarOwned => (uint)carIndex < (uint)cars.Count && Prefs.GetInt(cars[carIndex].Name + OwnedSuffix, 0) == 1;
+    public bool ShownCarOwned => (uint)carIndex < (uint)_carOwnedKeys.Length && Prefs.GetInt(_carOwnedKeys[carIndex], 0) == 1;
 
     public void BestScores()
     {

@@ -81,7 +81,7 @@ public sealed class AudioWorldSystem : IWorldSystem
     public AudioListener? Listener => _listener;
 
     /// <summary>The world's audio hook, made on first use (only then does this allocate).</summary>
-    public static AudioWorldSystem Of(World world) => world.GetSystem<AudioWorldSystem>() ?? world.GetOrAddSystem(() => new AudioWorldSystem(world));
+    public static AudioWorldSystem Of(World world) => world.GetOrAddSystem(static w => new AudioWorldSystem(w));
 
     internal void Add(AudioSource source) => _sources.Add(source);
 

@@ -65,10 +65,21 @@ public sealed class World : IDisposable
 
     // ---- subsystems ----
 
+    /// <summary>The world's system of that type, made on first use. Pass a static lambda: nothing is allocated once it exists.</summary>
+    public T GetOrAddSystem<T>(Func<World, T> create) where T : class, IWorldSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return AddSystem(create(this));
+    }
+
     public T GetOrAddSystem<T>(Func<T> create) where T : class, IWorldSystem
     {
         foreach (var s in _systems) if (s is T t) return t;
-        var made = create();
+        return AddSystem(create());
+    }
+
+    T AddSystem<T>(T made) where T : class, IWorldSystem
+    {
         _systems.Add(made);
         _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         return made;

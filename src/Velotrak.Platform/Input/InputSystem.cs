@@ -20,7 +20,7 @@ public sealed class InputSystem : IWorldSystem
     public IReadOnlyList<IInputDevice> Devices => _devices;
 
     /// <summary>The world's input system, created on first use with no devices (headless: nothing pressed).</summary>
-    public static InputSystem Of(World world) => world.GetOrAddSystem(() => new InputSystem(world));
+    public static InputSystem Of(World world) => world.GetOrAddSystem(static w => new InputSystem(w));
 
     public void AddDevice(IInputDevice device)
     {

@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     public static PhysicsWorld For(World world) => world.GetSystem<PhysicsWorld>() ?? Create(world);
 
     // Apart from For: a lambda capturing the world would allocate its closure on every call.
-    static PhysicsWorld Create(World world) => world.GetOrAddSystem(() => new PhysicsWorld(world));
+    static PhysicsWorld Create(World world) => world.GetOrAddSystem(static w => new PhysicsWorld(w));
 
     /// <summary>The physics of a world if it has any yet.</summary>
     public static PhysicsWorld? Find(World world) => world.GetSystem<PhysicsWorld>();

@@ -54,7 +54,7 @@ public sealed class UiSystem : IWorldSystem
 
     public int Order => -900;
 
-    public static UiSystem Of(World world) => world.GetOrAddSystem(() => new UiSystem(world));
+    public static UiSystem Of(World world) => world.GetOrAddSystem(static w => new UiSystem(w));
 
     /// <summary>The focused element for keyboard and pad (null: none).</summary>
     public Selectable? Selected { get; private set; }

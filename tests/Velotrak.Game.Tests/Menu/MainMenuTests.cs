@@ -1,4 +1,5 @@
 using Velotrak.Game.Data;
+using Velotrak.Game;
 using Velotrak.Game.Highway;
 using Velotrak.Game.Menu;
 using Velotrak.Platform.Core;
@@ -198,5 +199,63 @@ public sealed class MainMenuTests : MenuTest
         keys.Tap(Key.Escape);
         Frames(1);
         Assert.True(World.QuitRequested);
+    }
+
+    [Fact]
+    public void TheShowroomShowsTheBrowsedCarAndReturnsToTheDrivenOneOnTheMainPanel()
+    {
+        var menu = LoadMenu();
+        Assert.True(menu.cars[0].ActiveSelf && !menu.cars[1].ActiveSelf);
+        menu.EnableMenu(menu.carSelectionMenu!);
+        menu.SelectCar(2); // not affordable: shown, offered, refused
+        Frames(1);
+        Assert.True(menu.cars[2].ActiveSelf && !menu.cars[0].ActiveSelf);
+        Assert.Equal(2, menu.carIndex);
+        Assert.False(menu.customiseButton!.Interactable);
+        menu.OpenModShop();
+        Assert.False(menu.modShopMenu!.ActiveSelf);
+        Assert.Same(menu.currentModAppliers[2], TW_ModHandler.SceneApplier);
+
+        menu.NoMoney!.SetActive(false);
+        menu.Back();
+        Assert.True(menu.mainMenu!.ActiveSelf);
+        Assert.True(menu.cars[0].ActiveSelf && !menu.cars[2].ActiveSelf);
+        Assert.Equal(0, menu.carIndex);
+    }
+
+    [Fact]
+    public void TheCircuitRacingButtonShowsOnceAGarageSceneExists()
+    {
+        SceneRegistry.Register(-1, TW_MainMenuHandler.GarageSceneName, () => new GameObject("Garage Floor"));
+        try
+        {
+            var menu = LoadMenu();
+            Assert.True(menu.circuitRacing!.ActiveSelf);
+            menu.OpenCircuitRacing();
+            Frames(1);
+            Assert.Equal(TW_MainMenuHandler.GarageSceneName, World.Scenes.ActiveScene.Name);
+        }
+        finally
+        {
+            SceneRegistry.Clear();
+            GameBoot.RegisterContent();
+        }
+    }
+
+    [Fact]
+    public void AClickedButtonPlaysTheClickOnceOnTheCameraAndTheSoundGoesWhenDone()
+    {
+        var menu = LoadMenu();
+        var play = World.Find("PlayButton")!.GetComponent<Velotrak.Platform.UI.Button>()!;
+        string clip = TW_VelotrakProperties.Instance!.buttonClickAudioClip;
+        play.OnClick.Invoke();
+        var camera = World.FindWithTag("MainCamera")!;
+        var sounds = camera.GetComponentsInChildren<Velotrak.Platform.Audio.AudioSource>(true);
+        var clicks = Array.FindAll(sounds, a => a.GameObject.Name == clip);
+        Assert.Single(clicks);
+        Assert.True(clicks[0].IsPlaying);
+        Assert.True(menu.carSelectionMenu!.ActiveSelf);
+        Seconds(clicks[0].Clip!.Length + 0.5f);
+        Assert.True(clicks[0].GameObject.IsDestroyed);
     }
 }

@@ -35,7 +35,7 @@ public sealed class MenuTourTests : MenuTest
             if (moneyBeforeRun < 0 && World.Scenes.ActiveScene.BuildIndex == 1) moneyBeforeRun = Money;
         }
         Assert.True(tour.Finished, $"the tour stopped at step {tour.step}");
-        Assert.Equal(12, tour.Shots.Count);
+        Assert.Equal(15, tour.Shots.Count);
         Assert.Empty(Errors);
 
         // The second car was bought with the test money, painted blue, fitted with wheel 3 and upgraded twice.
@@ -57,7 +57,7 @@ public sealed class MenuTourTests : MenuTest
         Assert.True(Money > moneyBeforeRun);
         Assert.Equal(0, World.Scenes.ActiveScene.BuildIndex);
         Assert.Equal(Money.ToString(), menu.currency!.Value);
-        Assert.True(menu.modsSelectionMenu!.ActiveSelf);
         Assert.Equal(best.ToString(), TextOf(menu.bestScoreOneWay!).Value);
+        Assert.True(menu.optionsMenu!.ActiveSelf);
     }
 }

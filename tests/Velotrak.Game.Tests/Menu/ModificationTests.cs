@@ -210,4 +210,28 @@ public sealed class ModificationTests : MenuTest
         Assert.Equal(applier.maxUpgradeBrake / 10000f, shop.maxBrakeBar!.Value, 2);
         Assert.Same(menu.currentModAppliers[menu.carIndex], shop.currentApplier);
     }
+
+    [Fact]
+    public void AWheelSetTheCatalogueMarksUnlockedNeedsNoKeyAndFitsForFree()
+    {
+        var entry = TW_Wheels.Instance!.wheels[1];
+        Assert.True(entry.price > 0);
+        entry.unlocked = true;
+        try
+        {
+            var (_, applier) = OpenShop();
+            OpenTab("WheelsTab");
+            var wheel = Find<TW_ModificationWheel>(w => w.wheelIndex == 1);
+            Assert.Equal("UNLOCKED", wheel.priceLabel!.Value);
+            Assert.False(Prefs.HasKey(applier.CarName + "OwnedWheel1"));
+            Money = 0;
+            Click(wheel.OnClick);
+            Assert.Equal(1, applier.wheelIndex);
+            Assert.Equal(0, Money);
+        }
+        finally
+        {
+            entry.unlocked = false;
+        }
+    }
 }

@@ -154,4 +154,60 @@ public sealed class AssistTests : IDisposable
         _scene.Run(1f);
         Assert.Equal(_car.COM!.LocalPosition, _scene.Body.CenterOfMass);
     }
+
+    [Fact]
+    public void TheSteeringHelperTurnsTheVelocityWithSmallYawChangesOnly()
+    {
+        _scene.Run(0.5f);
+        float yaw = _car.Transform.EulerAngles.Y;
+        Vector3 v = _scene.Body.Velocity;
+
+        _car.oldRotation = yaw - 2f;
+        _car.SteerHelper();
+        Vector3 turned = Vector3.Transform(v, Rot.AngleAxis(0.2f, Vector3.UnitY));
+        Assert.True(Vector3.Distance(turned, _scene.Body.Velocity) < 1e-3f);
+        Assert.Equal(yaw, _car.oldRotation);
+
+        _scene.Body.Velocity = v;
+        _car.oldRotation = yaw - 12f; // a jump (a reset, a spin) is not followed
+        _car.SteerHelper();
+        Assert.Equal(v, _scene.Body.Velocity);
+        Assert.Equal(yaw, _car.oldRotation);
+    }
+
+    [Fact]
+    public void InTheAirTheSteeringHelperLeavesEverythingAlone()
+    {
+        _car.Transform.Position = new Vector3(1.75f, 5f, 40f); // in the air, but not far enough off the road to be put back
+        _scene.Run(0.1f);
+        Assert.Equal(0, _car.ResetCount);
+        Assert.False(_car.RearLeftWheelCollider.IsGrounded);
+        _car.oldRotation = 123f;
+        Vector3 v = _scene.Body.Velocity;
+        _car.SteerHelper();
+        Assert.Equal(123f, _car.oldRotation);
+        Assert.Equal(v, _scene.Body.Velocity);
+    }
+
+    [Fact]
+    public void StabilityControlBrakesTheTargetWheelByTheAxlesSlide()
+    {
+        // Sliding sideways at speed: the front tyres report a large sideways slip.
+        _scene.Body.Velocity = new Vector3(6f, 0f, 25f);
+        _scene.World.Frame(DriveScene.FrameTime);
+        _scene.World.Frame(DriveScene.FrameTime);
+        _car.FrontLeftWheelCollider.GetGroundHit(out WheelHit l);
+        _car.FrontRightWheelCollider.GetGroundHit(out WheelHit r);
+        float slide = MathF.Abs(l.SidewaysSlip) + MathF.Abs(r.SidewaysSlip);
+        Assert.True(slide > _car.ESPThreshold, $"slide {slide}");
+        _car.brakeInput = 0f;
+        _car.speed = 90f;
+        _car.ESPCheck(_car.FrontLeftWheelCollider, _car.FrontRightWheelCollider, _car.RearLeftWheelCollider);
+        Assert.True(_car.ESPAct);
+        Assert.Equal(slide * _car.brake * _car.ESPStrength, _car.RearLeftWheelCollider.BrakeTorque, 1);
+
+        _car.speed = 15f; // below the minimum speed nothing brakes
+        _car.ESPCheck(_car.FrontLeftWheelCollider, _car.FrontRightWheelCollider, _car.RearLeftWheelCollider);
+        Assert.Equal(0f, _car.RearLeftWheelCollider.BrakeTorque);
+    }
 }

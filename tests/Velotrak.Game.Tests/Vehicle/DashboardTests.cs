@@ -214,4 +214,36 @@ public sealed class DashboardTests : IDisposable
         Assert.True(chase.Enabled);
         Assert.Null(cameraObject.Transform.Parent);
     }
+
+    [Fact]
+    public void TheDebugPanelShowsTheCarsValuesAndLogsGearChanges()
+    {
+        using var s = new DriveScene(withRoadPool: false);
+        var root = PlayerCarTemplate(s, demo: true);
+        var car = root.GetComponent<VDKCarControllerV2>()!;
+        var infos = new List<string>();
+        void OnInfo(LogLevel level, string message) { if (level == LogLevel.Info) lock (infos) infos.Add(message); }
+        Log.LineLogged += OnInfo;
+        try
+        {
+            s.Keys.Press(Key.UpArrow);
+            s.Run(3f);
+        }
+        finally
+        {
+            Log.LineLogged -= OnInfo;
+        }
+        var text = car.GetComponentInChildren<Text>()!;
+        Assert.Contains("Engine RPM", text.Value);
+        Assert.Contains("Gear ", text.Value);
+        lock (infos) Assert.Contains("Shifted to: 1", infos);
+    }
+
+    static GameObject PlayerCarTemplate(DriveScene s, bool demo)
+    {
+        var car = s.Spawn(DrivetrainTests.DefaultCar, launch: 10f);
+        // The read-out is built before the first frame, so switching it on right after creation is enough.
+        car.demoGUI = demo;
+        return car.GameObject;
+    }
 }

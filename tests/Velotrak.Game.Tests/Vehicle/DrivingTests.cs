@@ -49,10 +49,9 @@ public sealed class DrivingTests(ITestOutputHelper output) : IDisposable
         _scene.Keys.Release(Key.UpArrow);
         _scene.Run(10f, () => worst = MathF.Max(worst, MathF.Abs(_scene.Position.X - 1.75f)));
         output.WriteLine($"worst lane drift {worst:0.000} m at up to {_scene.KmH:0} km/h, heading {_scene.Heading:0.00}");
-        // The wheel solver has a slight one-sided pull (about 0.3 degrees per 30 s at top speed without
-        // assists); the lane assist keeps the car well inside its lane against it.
-        Assert.True(worst < 0.75f, $"drifted {worst} m out of the lane centre");
-        Assert.InRange(_scene.Heading, -1f, 1f);
+        // A symmetric car with no input runs straight: the lane centre holds to a few centimetres.
+        Assert.True(worst < 0.2f, $"drifted {worst} m out of the lane centre");
+        Assert.InRange(_scene.Heading, -0.25f, 0.25f);
         Assert.Equal(0, car.ResetCount);
     }
 
@@ -103,5 +102,55 @@ public sealed class DrivingTests(ITestOutputHelper output) : IDisposable
         Assert.True(_scene.KmH < car.minimumSpeed && _scene.KmH > 10f, $"{_scene.KmH} km/h after 5 s on the brake");
         Assert.Equal(0f, car.FrontLeftWheelCollider.BrakeTorque);
         Assert.Equal(0f, car.RearRightWheelCollider.BrakeTorque);
+    }
+
+    [Fact]
+    public void BrakingAtAStandstillEngagesReverseAndThePedalDrivesBackwards()
+    {
+        using var plain = new DriveScene(withRoadPool: false);
+        // Settle at rest without control (the throttle floor would otherwise roll it away), then brake.
+        var car = plain.Spawn(DrivetrainTests.DefaultCar, launch: 0f, control: false);
+        plain.Run(0.5f);
+        plain.Keys.Press(Key.DownArrow);
+        car.canControl = true;
+        plain.Run(3f);
+        Assert.True(car.reverseGear);
+        Assert.Equal("N", car.GetCurrentGear());
+        float backwards = car.Transform.InverseTransformDirection(plain.Body.Velocity).Z;
+        Assert.True(backwards < -1f, $"rolling at {backwards} m/s in reverse");
+        Assert.True(car.RearLeftWheelCollider.MotorTorque < 0f);
+
+        // Throttle takes it out of reverse again.
+        plain.Keys.Release(Key.DownArrow);
+        plain.Keys.Press(Key.UpArrow);
+        plain.Run(3f);
+        Assert.False(car.reverseGear);
+        Assert.True(car.Transform.InverseTransformDirection(plain.Body.Velocity).Z > 1f);
+    }
+
+    [Fact]
+    public void TheManualBoxShiftsWithTheTwoButtonsAndGoesIntoReverseBelowFirst()
+    {
+        using var plain = new DriveScene(withRoadPool: false);
+        var car = plain.Spawn(DrivetrainTests.DefaultCar, launch: 15f, control: true);
+        car.automaticGear = false;
+        plain.Keys.Press(Key.UpArrow);
+        plain.Run(1f);
+        Assert.Equal(0, car.currentGear); // no automatic change past first gear's speed
+        plain.Keys.Tap(Key.E); // "VDKShiftUp"
+        plain.Run(0.5f);
+        Assert.Equal(1, car.currentGear);
+        plain.Keys.Tap(Key.E);
+        plain.Run(0.5f);
+        Assert.Equal(2, car.currentGear);
+        plain.Keys.Tap(Key.Q); // "VDKShiftDown"
+        plain.Run(0.5f);
+        Assert.Equal(1, car.currentGear);
+        plain.Keys.Tap(Key.Q);
+        plain.Run(0.5f);
+        plain.Keys.Tap(Key.Q);
+        plain.Run(0.5f);
+        Assert.True(car.reverseGear);
+        Assert.Equal(0, car.currentGear);
     }
 }

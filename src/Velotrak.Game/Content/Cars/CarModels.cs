@@ -65,8 +65,8 @@ public static class CarModels
             RoofY = shape.Roof,
             HalfWidth = halfWidth,
             RearZ = shape.RearZ,
-            CockpitPoint = new Vector3(-0.36f, shape.Roof - 0.32f, (cabinRear + cabinFront) * 0.5f - 0.1f),
-            WheelCameraPoint = new Vector3(halfWidth + 0.12f, shape.WheelRadius + 0.2f, shape.RearAxleZ - 0.55f),
+            CockpitPoint = new Vector3(-0.36f, shape.Roof - 0.46f, (cabinRear + cabinFront) * 0.5f + 0.05f),
+            WheelCameraPoint = new Vector3(halfWidth + 0.32f, shape.WheelRadius + 0.32f, shape.RearAxleZ - 1.1f),
         };
     }
 }

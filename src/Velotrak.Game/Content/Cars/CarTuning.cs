@@ -38,8 +38,9 @@ public sealed record CarTuning
     public float AntiRoll { get; init; } = 1500f;
     public float DownForce { get; init; } = 25f;
 
-    // Tyre grip: the sideways friction curve's peak value (the forward curve is shared).
+    // Tyre grip: the peak values of the sideways and forward friction curves (braking and traction).
     public float SideGrip { get; init; } = 1.5f;
+    public float ForwardGrip { get; init; } = 1f;
 
     // Suspension.
     public float Spring { get; init; } = 50000f;

@@ -146,8 +146,8 @@ public static class PlayerCarPrefabs
         }
         if (t.Name == BombVan)
         {
-            var bomb = Child(root, "Bomb", new Vector3(0f, model.RoofY + 0.1f, model.AxleMidZ - 0.6f));
-            bomb.AddComponent<TW_Bomb>();
+            var bomb = Child(root, "Bomb", new Vector3(0f, model.RoofY - 0.01f, model.AxleMidZ - 0.6f));
+            BombKit.Build(bomb);
         }
         return root;
     }
@@ -179,7 +179,7 @@ public static class PlayerCarPrefabs
         w.ForceAppPointDistance = 0.2f;
         w.Mass = 100f;
         w.WheelDampingRate = 1f;
-        w.ForwardFriction = new WheelFrictionCurve(0.4f, 1f, 0.8f, 1f, 2f);
+        w.ForwardFriction = new WheelFrictionCurve(0.4f, t.ForwardGrip, 0.8f, t.ForwardGrip, 2f);
         w.SidewaysFriction = new WheelFrictionCurve(0.2f, t.SideGrip, 0.5f, 1f, 2f);
         return w;
     }

@@ -6,7 +6,6 @@ using Velotrak.Game.Highway;
 using Velotrak.Game.Vehicle;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Physics;
-using Velotrak.Platform.Rendering;
 
 namespace Velotrak.Game.Content.Scenes;
 
@@ -28,20 +27,9 @@ public static class CarDemoScene
         var road = HighwayRoad.Build(TW_GamePlayHandler.DayOrNight.Day);
         road.player = camera.Transform;
         CarCamera.AttachTo(camera);
-        camera.AddComponent<VDKCamManager>();
+        CarSceneParts.Build(camera);
 
-        var marks = new GameObject("Skidmarks");
-        var marksRenderer = marks.AddComponent<MeshRenderer>();
-        marksRenderer.SharedMaterial = new Material("Skidmarks")
-        {
-            UseVertexColors = true, Blend = BlendMode.Transparent, Color = new Color(0.05f, 0.05f, 0.05f, 1f), DoubleSided = true,
-        };
-        marks.AddComponent<VDKSkidmarks>();
-
-        CarControlsUi.BuildDashboard();
-        CarControlsUi.BuildTouchControls();
-
-        int index = Math.Clamp(Platform.Storage.Prefs.GetInt("SelectedPlayerCarIndex", 0), 0, PlayerCarPrefabs.Names.Length - 1);
+        int index = Math.Clamp(LaunchOptions.Current.Car ?? Platform.Storage.Prefs.GetInt("SelectedPlayerCarIndex", 0), 0, PlayerCarPrefabs.Names.Length - 1);
         var prefab = Prefab.Find(PlayerCarPrefabs.Names[index]);
         if (prefab == null)
         {
@@ -52,5 +40,13 @@ public static class CarDemoScene
         var rigid = car.GetComponent<Rigidbody>();
         if (rigid != null) rigid.Velocity = new Vector3(0f, 0f, 10f);
         car.AddComponent<VDKResetScene>();
+        if (LaunchOptions.Current.Settings.TryGetValue(CarDemoStaging.SettingKey, out string? stage))
+        {
+            var settings = LaunchOptions.Current.Settings;
+            settings.TryGetValue("demo.shot", out string? shot);
+            float at = settings.TryGetValue("demo.shotAt", out string? s)
+                && float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v) ? v : -1f;
+            new GameObject("Staging").AddComponent(new CarDemoStaging { stage = stage, car = car.GetComponent<VDKCarControllerV2>(), shotPath = shot, shotAt = at });
+        }
     }
 }

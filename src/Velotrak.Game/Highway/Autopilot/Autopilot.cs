@@ -24,6 +24,13 @@ public sealed class Autopilot : Component
     const float FollowGap = 14f;
     const float FollowSeconds = 2.5f;
 
+    /// <summary>The horn key of the keyboard controls, and how close a slow car must be to be honked at (the horn reaches 20 m).</summary>
+    const Key HornKey = Key.F;
+    const float HornRange = 18f;
+
+    /// <summary>This many cars in sight count as thick traffic.</summary>
+    const int DenseTraffic = 6;
+
     readonly LanePlanner _planner = new();
     readonly ScriptedInputDevice _device = new();
     SeenCar[] _seen = new SeenCar[64];
@@ -123,6 +130,7 @@ public sealed class Autopilot : Component
 
     void Release()
     {
+        _device.Release(HornKey);
         VirtualInput.SetAxis(ThrottleAxis, 0f);
         VirtualInput.SetAxis(SteerAxis, 0f);
     }
@@ -136,7 +144,9 @@ public sealed class Autopilot : Component
         int nearMisses = run.PlayerHandler?.nearMisses ?? 0;
 
         float targetX;
-        float pace = settings.Speed;
+        // In thick traffic it eases off to leave itself time to find a way through.
+        float pace = seen >= DenseTraffic ? settings.Speed * 0.75f : settings.Speed;
+        bool honk = false;
         if (settings.CrashAfter > 0 && nearMisses >= settings.CrashAfter)
         {
             if (CrashingSince < 0) CrashingSince = nearMisses;
@@ -154,7 +164,12 @@ public sealed class Autopilot : Component
                 float follow = _planner.BlockingSpeed + MathF.Max(_planner.GapAhead - FollowGap, 0f) / FollowSeconds;
                 pace = MathF.Min(pace, MathF.Max(follow * 3.6f, 20f));
             }
+            // Stuck behind a slow car with nowhere to go: sound the horn so it moves over, as a driver would.
+            honk = !float.IsNaN(_planner.BlockingSpeed) && _planner.GapAhead < HornRange &&
+                   _planner.BlockingSpeed < velocity.Z && MathF.Abs(targetX - position.X) < 0.6f;
         }
+        if (honk) _device.Press(HornKey);
+        else _device.Release(HornKey);
 
         float throttle = Mathf.Clamp((pace - car.speed) / 15f, -1f, 1f);
         float steer = SteerFor(targetX - position.X, velocity.X);

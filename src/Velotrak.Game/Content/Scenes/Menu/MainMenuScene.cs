@@ -45,7 +45,7 @@ public static class MainMenuScene
         var entries = TW_PlayerCars.Instance?.cars ?? Array.Empty<TW_PlayerCars.Cars>();
 
         var main = MenuPanels.Main(c, Menu, out var circuitRacing);
-        var carPanel = MenuPanels.Cars(c, Menu, entries, carSlots);
+        var carPanel = MenuPanels.Cars(c, Menu, entries, carSlots, out var customise);
         var modShop = ModShopPanel.Build(c, Menu);
         var levelPanel = MenuPanels.Levels(c, Menu, levelSlots);
         var modePanel = MenuPanels.Modes(c, Menu, bestScores);
@@ -64,8 +64,12 @@ public static class MainMenuScene
 
         var loading = MenuPanels.Loading(c);
         var (noMoney, _) = MenuWidgets.Message(c, "NoMoney", "NOT ENOUGH COINS", "Drive a few runs or watch a video for free coins.", T.Bad);
-        var (success, successMoney) = MenuWidgets.Message(c, "Success", "PURCHASED!", "", T.Good);
+        var (success, successMoney) = MenuWidgets.Message(c, "Success", "SUCCESS!", "", T.Good);
         var videoReward = ServicePanels.VideoRewardPanel(c);
+
+        // Every button clicks, the service panels' ones too.
+        foreach (var button in canvas.GetComponentsInChildren<Button>(true))
+            if (button.GetComponent<TW_ButtonSound>() == null) button.GameObject.AddComponent<TW_ButtonSound>();
 
         // Every panel and message starts closed; the controller opens the main panel.
         foreach (var panel in new[] { main, carPanel, modShop, levelPanel, modePanel, options, loading, noMoney, success, videoReward })
@@ -113,6 +117,7 @@ public static class MainMenuScene
             VideoReward = videoReward,
             circuitRacing = circuitRacing,
             showroom = showroom,
+            customiseButton = customise,
         });
         showroom.menu = handler;
         MenuTour.AddIfRequested(LaunchOptions.Current);

@@ -40,6 +40,21 @@ internal static class MenuWidgets
         return b;
     }
 
+    /// <summary>
+    /// One label size for buttons that sit side by side: left to fit on its own, each label would
+    /// shrink by its length and the row would look uneven.
+    /// </summary>
+    public static void SameLabelSize(float size, params Button[] buttons)
+    {
+        foreach (var b in buttons)
+        {
+            var label = b.GetComponentInChildren<Text>();
+            if (label == null) continue;
+            label.FontSize = size;
+            label.BestFit = false;
+        }
+    }
+
     /// <summary>A flat card that is also a button (the car, level and mode slots).</summary>
     public static (Image card, Button button) CardButton(Transform parent, string name, Action onClick, float x, float y, float w, float h)
     {
@@ -71,6 +86,10 @@ internal static class MenuWidgets
         var label = UiFactory.Label(tag.Transform, "Price", "", 16f, TextAnchor.MiddleCenter, bold: true, color: T.Warning);
         label.RectTransform.Stretch(4, 0, 4, 0);
         label.BestFit = true;
+        // Readable on any swatch once the tag behind it is gone.
+        label.Effect = TextEffect.Outline;
+        label.EffectColor = new Color(0f, 0f, 0f, 0.85f);
+        label.EffectDistance = 1.5f;
         return label;
     }
 

@@ -46,6 +46,7 @@ internal static class ModShopPanel
         var paintTab = Tab(p, "PaintTab", "PAINT", 24, out var paintLine);
         var wheelTab = Tab(p, "WheelsTab", "WHEELS", 162, out var wheelLine);
         var upgradeTab = Tab(p, "UpgradesTab", "UPGRADES", 300, out var upgradeLine);
+        SameLabelSize(19f, paintTab, wheelTab, upgradeTab);
 
         var colorClass = UiFactory.Element(p, "ColorClass");
         colorClass.PlaceTopLeft(24, 122, 412, 250);
@@ -57,11 +58,11 @@ internal static class ModShopPanel
             var button = UiFactory.Image(colorClass.Transform, color + "Paint", swatch, 10f);
             button.BorderWidth = 2f;
             button.BorderColor = new Color(1f, 1f, 1f, 0.25f);
-            button.RectTransform.PlaceTopLeft(i % 5 * 84, i / 5 * 120, 76, 108);
+            button.RectTransform.PlaceTopLeft(i % 5 * 84, i / 5 * 112, 76, 102);
             var b = button.GameObject.AddComponent<Button>();
             b.TargetGraphic = button;
             b.Colors = T.ButtonColors;
-            var label = PriceTag(button.Transform, 4, 78, 68, 24);
+            var label = PriceTag(button.Transform, 4, 72, 68, 24);
             var buy = button.GameObject.AddComponent(new TW_ModificationColor
             {
                 _pickedColor = color, colorPrice = price, priceLabel = label, priceImage = label.Transform.Parent!.GameObject.GetComponent<Image>(),
@@ -75,9 +76,9 @@ internal static class ModShopPanel
         int wheelCount = Math.Min(WheelTitles.Length, TW_Wheels.Instance?.wheels.Length ?? 0);
         for (int i = 0; i < wheelCount; i++)
         {
-            var (card, b) = CardButton(wheelClass.Transform, "Wheel" + i, () => { }, i % 3 * 140, i / 3 * 120, 132, 108);
+            var (card, b) = CardButton(wheelClass.Transform, "Wheel" + i, () => { }, i % 3 * 140, i / 3 * 112, 132, 102);
             Label(card.Transform, "Title", WheelTitles[i], 16f, 8, 14, 116, 40, bold: true, align: TextAnchor.MiddleCenter).Wrap = true;
-            var label = PriceTag(card.Transform, 10, 70, 112, 26);
+            var label = PriceTag(card.Transform, 10, 66, 112, 26);
             var buy = card.GameObject.AddComponent(new TW_ModificationWheel
             {
                 wheelIndex = i, priceLabel = label, priceImage = label.Transform.Parent!.GameObject.GetComponent<Image>(),
@@ -92,7 +93,7 @@ internal static class ModShopPanel
         {
             var (kind, title, price) = Upgrades[i];
             var row = UiFactory.Card(upgradesClass.Transform, kind + "Row");
-            row.RectTransform.PlaceTopLeft(0, i * 60, 412, 52);
+            row.RectTransform.PlaceTopLeft(0, i * 56, 412, 50);
             Label(row.Transform, "Title", title, 18f, 14, 0, 150, 52, bold: true);
             levels[i] = Label(row.Transform, "Level", "0", 20f, 160, 0, 60, 52, bold: true, color: T.Highlight, align: TextAnchor.MiddleRight);
             if (kind != TW_ModificationUpgrade.UpgradeClass.Siren)
@@ -111,13 +112,13 @@ internal static class ModShopPanel
         }
 
         // Stat bars: the level-5 value faint behind, the current value in front.
-        Label(p, "StatsCaption", "PERFORMANCE", 15f, 24, 384, 412, 22, bold: true, color: T.TextDim);
+        Label(p, "StatsCaption", "PERFORMANCE", 15f, 24, 358, 412, 22, bold: true, color: T.TextDim);
         var stats = new (string title, Color color)[] { ("Top speed", T.Accent), ("Handling", T.Highlight), ("Brakes", T.Good) };
         var current = new Slider[3];
         var max = new Slider[3];
         for (int i = 0; i < 3; i++)
         {
-            float y = 412 + i * 26;
+            float y = 384 + i * 26;
             Label(p, stats[i].title, stats[i].title, 16f, 24, y, 110, 22);
             var c = stats[i].color;
             max[i] = StatSlider(p, stats[i].title + " Max", new Color(c.R, c.G, c.B, 0.3f), true, 140, y + 3, 296, 16);

@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using Velotrak.Game;
+using Velotrak.Game.Content.Scenes;
+using Velotrak.Game.Menu;
+using Velotrak.Platform.Core;
+using Velotrak.Platform.Storage;
+using Velotrak.Platform.UI;
+
+namespace Velotrak.Bench;
+
+/// <summary>
+/// The main menu with its busiest panel open (the car shop's paint tab: ten price buttons, stat
+/// bars, the turning showroom car): time per frame with the UI's paint commands, and the bytes
+/// allocated per frame once the panel has settled (the aim is none). Saves go to memory.
+/// </summary>
+public sealed class MenuBench : IBenchmark
+{
+    public string Name => "menu";
+
+    public string Description => "main menu car-shop frame cost (µs) and allocated bytes per frame";
+
+    public void Run(BenchOutput output)
+    {
+        bool echo = Log.EchoToStandardError;
+        Log.EchoToStandardError = false;
+        var previous = Prefs.Use(new MemoryPrefsStore());
+        try
+        {
+            GameBoot.RegisterContent();
+            using var world = new World();
+            world.Scenes.LoadNow(new SceneInfo(0, SceneCatalog.MainMenu));
+            var menu = world.FindObjectOfType<TW_MainMenuHandler>()!;
+            menu.EnableMenu(menu.carSelectionMenu!);
+            menu.OpenModShop();
+            var ui = UiSystem.Of(world);
+            var list = new UiDrawList();
+
+            var warm = Stopwatch.StartNew();
+            while (warm.ElapsedMilliseconds < 1500)
+            {
+                world.Frame(1f / 60f);
+                ui.BuildDrawList(list, 1280, 720);
+            }
+            output.Figure("objects", world.Objects.Count);
+            output.Figure("commands", list.Count);
+
+            const int rounds = 3000;
+            long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            for (int i = 0; i < rounds; i++)
+            {
+                world.Frame(1f / 60f);
+                ui.BuildDrawList(list, 1280, 720);
+            }
+            watch.Stop();
+            long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+            output.Figure("frameMicroseconds", watch.Elapsed.TotalMilliseconds * 1000.0 / rounds, "0.0");
+            output.Figure("allocatedBytesPerFrame", alloc / (double)rounds, "0.0");
+        }
+        finally
+        {
+            Prefs.Use(previous);
+            Log.EchoToStandardError = echo;
+        }
+    }
+}
