@@ -96,6 +96,15 @@ public sealed class MenuTour : Component
             StartedDriving,
             () => Wait(8f),
             () => Shot("menu-9-driving"),
+            () => InRun(r => r.Paused()),
+            () => Wait(0.8f),
+            () => Shot("highway-paused"),
+            () => InRun(r => r.Paused()),
+            () => Wait(0.5f),
+            OfferExtraLife,
+            () => Wait(1.0f),
+            () => Shot("highway-extra-life"),
+            DeclineExtraLife,
             EndOfRun,
             () => Wait(5f),
             () => Shot("menu-10-results"),
@@ -212,6 +221,35 @@ public sealed class MenuTour : Component
     }
 
     static bool StartedDriving() => TW_GamePlayHandler.Instance is { gameStarted: true };
+
+    /// <summary>Runs an action on the run while it is still going (a run the autopilot crashed early is left alone).</summary>
+    static bool InRun(Action<TW_GamePlayHandler> action)
+    {
+        var run = TW_GamePlayHandler.Instance;
+        if (run == null) return false;
+        if (!run.RunEnded && run.gameStarted) action(run);
+        return true;
+    }
+
+    /// <summary>The crash dialog, with the autopilot held so it does not answer it at once.</summary>
+    static bool OfferExtraLife()
+    {
+        var run = TW_GamePlayHandler.Instance;
+        if (run == null) return false;
+        if (run.RunEnded || run.ExtraLife == null) return true;
+        var pilot = FindObjectOfType<Autopilot>();
+        if (pilot != null) pilot.Enabled = false;
+        if (!run.ExtraLife.ActiveSelf) run.OnGameExtra();
+        return true;
+    }
+
+    static bool DeclineExtraLife()
+    {
+        var run = TW_GamePlayHandler.Instance;
+        if (run == null) return false;
+        if (run.ExtraLife is { ActiveSelf: true }) run.ExtraNo();
+        return true;
+    }
 
     bool EndOfRun()
     {

@@ -98,6 +98,8 @@ public sealed class TW_MainMenuHandler : Component
     Image?[] _levelImages = [];
     GameObject?[] _levelLocks = [];
     string[] _carOwnedKeys = [];
+    int _prefsSeen = -1, _ownedCarIndex = -1;
+    bool _shownCarOwned;
 
     protected override void Awake()
     {
@@ -155,8 +157,15 @@ public sealed class TW_MainMenuHandler : Component
 
     protected override void Update()
     {
-        currency?.SetNumber(Prefs.GetInt(CurrencyKey, 0), "F0");
-        if (customiseButton != null && customiseButton.GameObject.ActiveInHierarchy) customiseButton.Interactable = ShownCarOwned;
+        // Reading the saved store allocates: only after a write or another car shown.
+        if (_prefsSeen != Prefs.Changes || _ownedCarIndex != carIndex)
+        {
+            _prefsSeen = Prefs.Changes;
+            _ownedCarIndex = carIndex;
+            currency?.SetNumber(Prefs.GetInt(CurrencyKey, 0), "F0");
+            _shownCarOwned = ShownCarOwned;
+        }
+        if (customiseButton != null && customiseButton.GameObject.ActiveInHierarchy) customiseButton.Interactable = _shownCarOwned;
         if (Input.GetKeyDown(Key.Escape))
         {
             if (mainMenu != null && mainMenu.ActiveSelf && !PopupOpen) QuitGame();

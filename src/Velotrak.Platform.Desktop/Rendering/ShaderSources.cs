@@ -264,6 +264,17 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The same vertex stage fed one model matrix per instance (raylib passes them as the
+    /// attribute "instanceTransform" and sets mvp to view times projection): many wheels, one draw.
+    /// </summary>
+    public static string Instanced(string vertex) => vertex
+        .Replace("uniform mat4 matModel;", "in mat4 instanceTransform;")
+        .Replace("uniform mat4 matNormal;", "")
+        .Replace("(matNormal * vec4(vertexNormal, 0.0)).xyz", "mat3(instanceTransform) * vertexNormal")
+        .Replace("matModel * vec4(vertexPosition, 1.0)", "instanceTransform * vec4(vertexPosition, 1.0)")
+        .Replace("gl_Position = mvp * vec4(vertexPosition, 1.0);", "gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);");
+
     public const string ScreenVertex = """
         #version 330
         in vec3 vertexPosition;

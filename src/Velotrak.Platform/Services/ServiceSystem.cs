@@ -7,7 +7,7 @@ namespace Velotrak.Platform.Services;
 /// Drives the services from the frame: at the start of each frame it delivers the queued completion
 /// notifications on the main thread, then advances the services' own clocks by the frame's real time
 /// (ads keep counting down while the game is paused behind them), and puts up the services'
-/// overlay the first time something is to be shown.
+/// overlay once an ad network is up or the first time something is to be shown.
 /// </summary>
 public sealed class ServiceSystem : IWorldSystem
 {
@@ -25,7 +25,9 @@ public sealed class ServiceSystem : IWorldSystem
     {
         MainThread.Drain();
         PlatformServices.Tick(_world.Time.UnscaledDeltaTime);
-        if (!_view.Alive() && ServiceOverlayView.Needed())
+        // Made as soon as an ad network is up, not when its first banner arrives: building the
+        // overlay's widgets is a burst of allocations better spent while the scene starts.
+        if (!_view.Alive() && (PlatformServices.AdOverlayIfMade != null || ServiceOverlayView.Needed()))
         {
             var previous = World.Current;
             World.Current = _world;

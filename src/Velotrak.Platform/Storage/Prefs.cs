@@ -19,22 +19,35 @@ public static class Prefs
     public static IPrefsStore Use(IPrefsStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        return Interlocked.Exchange(ref _current, store);
+        var previous = Interlocked.Exchange(ref _current, store);
+        Changed();
+        return previous;
     }
 
     public static int GetInt(string key) => Current.GetInt(key);
     public static int GetInt(string key, int defaultValue) => Current.GetInt(key, defaultValue);
-    public static void SetInt(string key, int value) => Current.SetInt(key, value);
+    public static void SetInt(string key, int value) { Current.SetInt(key, value); Changed(); }
 
     public static float GetFloat(string key) => Current.GetFloat(key);
     public static float GetFloat(string key, float defaultValue) => Current.GetFloat(key, defaultValue);
-    public static void SetFloat(string key, float value) => Current.SetFloat(key, value);
+    public static void SetFloat(string key, float value) { Current.SetFloat(key, value); Changed(); }
 
     public static string GetString(string key) => Current.GetString(key);
     public static string GetString(string key, string defaultValue) => Current.GetString(key, defaultValue);
-    public static void SetString(string key, string value) => Current.SetString(key, value);
+    public static void SetString(string key, string value) { Current.SetString(key, value); Changed(); }
 
     public static bool HasKey(string key) => Current.HasKey(key);
-    public static void DeleteKey(string key) => Current.DeleteKey(key);
-    public static void DeleteAll() => Current.DeleteAll();
+    public static void DeleteKey(string key) { Current.DeleteKey(key); Changed(); }
+    public static void DeleteAll() { Current.DeleteAll(); Changed(); }
+
+    static int _changes;
+
+    /// <summary>
+    /// Goes up on every write made through this class (and on <see cref="Use"/>). Screens that show
+    /// saved values each frame compare it with the count they last saw and read the store again only
+    /// when it moved: a read from the saved store costs an allocation.
+    /// </summary>
+    public static int Changes => Volatile.Read(ref _changes);
+
+    static void Changed() => Interlocked.Increment(ref _changes);
 }

@@ -198,6 +198,22 @@ public sealed class HudTests : HighwayTest
     }
 
     [Fact]
+    public void WatermarkShowsInRunsOnlyNotInTheMenuAfterARun()
+    {
+        LoadLevel();
+        Frames(1);
+        var mark = TW_Watermark.instance!;
+        Assert.True(mark.GameObject.ActiveInHierarchy);
+        World.Scenes.LoadNow(new SceneInfo(0, "MainMenu"));
+        Frames(2);
+        Assert.False(mark.GameObject.ActiveInHierarchy);
+        LoadLevel(2);
+        Frames(2);
+        Assert.Same(mark, TW_Watermark.instance);
+        Assert.True(mark.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void ShareOffersTheStorePageAndRateMarksTheGameRated()
     {
         var (run, _, _) = Driving(Mode.OneWay);

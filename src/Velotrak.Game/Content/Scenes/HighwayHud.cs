@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velotrak.Game.Highway;
 using Velotrak.Platform.Core;
+using Velotrak.Platform.Services.Ads;
 using Velotrak.Platform.UI;
 
 namespace Velotrak.Game.Content.Scenes;
@@ -46,13 +47,16 @@ public static class HighwayHud
         var km = UiFactory.Label(speedCard.Transform, "DistanceUnit", "km", T.SmallSize, TextAnchor.MiddleLeft, color: T.TextDim);
         km.RectTransform.Stretch(170, 10, 8, 90);
 
-        var clockBadge = Badge(g, "TimeAttackBadge", new Vector2(0.5f, 1), new Vector2(230, 80), new Vector2(0, -24), T.Card, "TIME LEFT");
+        // The top centre is the ad banner's: the clock and the bomb bar hang below it.
+        var clockBadge = Badge(g, "TimeAttackBadge", new Vector2(0.5f, 1), new Vector2(230, 80), new Vector2(0, -BannerLayout.ReservedHeight), T.Card, "TIME LEFT", captionOnTop: true);
         var timeLeft = Number(clockBadge.Transform, "TimeLeft", 40f, TextAnchor.LowerCenter);
         timeLeft.RectTransform.Stretch(8, 4, 8, 26);
 
         var bombSlider = UiFactory.Slider(g, "BombBar", 0f, 1f, 1f, fill: T.Bad);
         bombSlider.Interactable = false;
-        bombSlider.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(420, 40), new Vector2(0, -118));
+        // A gauge, not a control: no knob on it.
+        bombSlider.HandleRect?.GameObject.SetActive(false);
+        bombSlider.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(420, 40), new Vector2(0, -BannerLayout.ReservedHeight - 94));
         var bombCaption = UiFactory.Label(bombSlider.Transform, "BombCaption", "BOMB", T.CaptionSize, TextAnchor.MiddleCenter, bold: true);
         bombCaption.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(200, 20), new Vector2(0, 10));
 
@@ -100,7 +104,7 @@ public static class HighwayHud
 
         // ---- pause menu ----
         var paused = UiFactory.CreateCanvas("PausedMenu", 10);
-        var pausePanel = Dialog(paused.Transform, "PausePanel", new Vector2(460, 420), "PAUSED");
+        var pausePanel = Dialog(paused.Transform, "PausePanel", new Vector2(460, 370), "PAUSED");
         Buttons(pausePanel.Transform, -20,
             UiFactory.Button(pausePanel.Transform, "ResumeButton", "RESUME", ButtonStyle.Primary, () => scoreboard?.ResumeGame()),
             UiFactory.Button(pausePanel.Transform, "RestartButton", "RESTART", ButtonStyle.Secondary, () => dashboard?.RestartGame()),
@@ -108,17 +112,18 @@ public static class HighwayHud
 
         // ---- extra-life offer ----
         var extra = UiFactory.CreateCanvas("ExtraLife", 20);
-        var extraPanel = Dialog(extra.Transform, "ExtraLifePanel", new Vector2(560, 360), "CRASHED!");
+        var extraPanel = Dialog(extra.Transform, "ExtraLifePanel", new Vector2(560, 300), "CRASHED!");
         var offer = UiFactory.Label(extraPanel.Transform, "Offer", "Watch a video to keep driving?", T.BodySize, TextAnchor.MiddleCenter, color: T.TextDim);
         offer.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(500, 40), new Vector2(0, -110));
         var yes = UiFactory.Button(extraPanel.Transform, "ExtraYesButton", "KEEP DRIVING", ButtonStyle.Primary, () => dashboard?.ExtraYes());
-        yes.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(240, T.ButtonHeight), new Vector2(-128, 40));
+        yes.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(240, T.ButtonHeight), new Vector2(-130, 36));
         var no = UiFactory.Button(extraPanel.Transform, "ExtraNoButton", "NO THANKS", ButtonStyle.Ghost, () => dashboard?.ExtraNo());
-        no.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(220, T.ButtonHeight), new Vector2(128, 40));
+        no.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(240, T.ButtonHeight), new Vector2(130, 36));
 
         // ---- results ----
         var gameover = UiFactory.CreateCanvas("GameoverCanvas", 5);
-        var results = Dialog(gameover.Transform, "ResultsPanel", new Vector2(820, 620), "RESULTS");
+        // Lowered so its title clears the ad banner at the top.
+        var results = Dialog(gameover.Transform, "ResultsPanel", new Vector2(820, 620), "RESULTS", BelowBanner(620));
         var r = results.Transform;
         TW_ButtonSlideAnimation? previous = null;
         var totalScore = ResultRow(r, "ScoreRow", "Score", 0, ref previous, out _, counted: true);
@@ -172,16 +177,19 @@ public static class HighwayHud
         c.RectTransform.Anchor(new Vector2(0, 1), new Vector2(200, 22), at);
     }
 
-    static Image Badge(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 at, Color color, string caption)
+    static Image Badge(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 at, Color color, string caption,
+        bool captionOnTop = false)
     {
         var badge = UiFactory.Image(parent, name, color, T.SmallRadius);
         badge.Shadow = 6f;
         badge.RaycastTarget = false;
         badge.RectTransform.Anchor(anchor, size, at);
         bool dark = color == T.Accent || color == T.Highlight;
-        var c = UiFactory.Label(badge.Transform, "Caption", caption, T.CaptionSize, TextAnchor.MiddleLeft, bold: true,
-            color: dark ? T.AccentText : T.Text);
-        c.RectTransform.Stretch(16, 0, 100, 0);
+        var c = UiFactory.Label(badge.Transform, "Caption", caption, T.CaptionSize, captionOnTop ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft,
+            bold: true, color: dark ? T.AccentText : T.Text);
+        // On top, the caption takes the badge's upper strip and the number the rest below it.
+        if (captionOnTop) c.RectTransform.Stretch(8, size.Y - 28, 8, 4);
+        else c.RectTransform.Stretch(16, 0, 100, 0);
         return badge;
     }
 
@@ -209,15 +217,18 @@ public static class HighwayHud
         return panel.GameObject;
     }
 
-    static Image Dialog(Transform canvas, string name, Vector2 size, string title)
+    static Image Dialog(Transform canvas, string name, Vector2 size, string title, float offsetY = 0f)
     {
         UiFactory.Image(canvas, "Backdrop", T.Backdrop);
         var panel = UiFactory.Panel(canvas, name);
-        panel.RectTransform.Anchor(new Vector2(0.5f, 0.5f), size);
+        panel.RectTransform.Anchor(new Vector2(0.5f, 0.5f), size, new Vector2(0, offsetY));
         var heading = UiFactory.Label(panel.Transform, "Title", title, T.HeadingSize, TextAnchor.MiddleCenter, bold: true);
         heading.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(size.X - 40, 60), new Vector2(0, -20));
         return panel;
     }
+
+    /// <summary>How far down a centred dialog of that height moves so its top clears the banner strip.</summary>
+    static float BelowBanner(float height) => MathF.Min(0f, (720f - height) / 2f - BannerLayout.ReservedHeight);
 
     static void Buttons(Transform panel, float top, params Button[] buttons)
     {

@@ -145,44 +145,44 @@ internal sealed class BannerStrip
     public BannerStrip(Transform canvas, AdPosition position, Action<BannerPresentation> close)
     {
         var t = UiTheme.Current;
-        _back = UiFactory.Image(canvas, position == AdPosition.Top ? "Banner Top" : "Banner Bottom", Color.Black);
+        _back = UiFactory.Image(canvas, position == AdPosition.Top ? "Banner Top" : "Banner Bottom", Color.Black, 6f);
         _root = _back.GameObject;
         float y = position == AdPosition.Top ? 1f : 0f;
         var rt = _back.RectTransform;
         rt.AnchorMin = new Vector2(0.5f, y);
         rt.AnchorMax = new Vector2(0.5f, y);
         rt.Pivot = new Vector2(0.5f, y);
-        rt.SizeDelta = new Vector2(728f, 90f);
+        rt.SizeDelta = new Vector2(BannerLayout.Width, BannerLayout.Height);
         rt.AnchoredPosition = Vector2.Zero;
         _back.BorderWidth = 1.5f;
         _back.BorderColor = new Color(1f, 1f, 1f, 0.25f);
 
-        _carBody = UiFactory.Image(_root.Transform, "Car", Color.White, 10f);
+        _carBody = UiFactory.Image(_root.Transform, "Car", Color.White, 6f);
         _carBody.RaycastTarget = false;
-        _carBody.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(110f, 30f), new Vector2(18f, -6f));
-        var cabin = UiFactory.Image(_carBody.Transform, "Cabin", new Color(0.55f, 0.74f, 0.95f, 1f), 9f);
+        _carBody.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(64f, 18f), new Vector2(12f, -4f));
+        var cabin = UiFactory.Image(_carBody.Transform, "Cabin", new Color(0.55f, 0.74f, 0.95f, 1f), 5f);
         cabin.RaycastTarget = false;
-        cabin.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(56f, 18f), new Vector2(-4f, 14f));
+        cabin.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(32f, 11f), new Vector2(-2f, 8f));
         for (int i = 0; i < 2; i++)
         {
             var wheel = UiFactory.Image(_carBody.Transform, "Wheel", new Color(0.05f, 0.05f, 0.06f, 1f));
             wheel.Texture = UiSprites.Circle;
             wheel.RaycastTarget = false;
-            wheel.RectTransform.Anchor(new Vector2(i, 0f), new Vector2(26f, 26f), new Vector2(i == 0 ? 14f : -14f, -10f));
+            wheel.RectTransform.Anchor(new Vector2(i, 0f), new Vector2(15f, 15f), new Vector2(i == 0 ? 8f : -8f, -6f));
         }
 
-        _headline = UiFactory.Label(_root.Transform, "Headline", "", t.BodySize, TextAnchor.MiddleLeft, bold: true);
-        _headline.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(480f, 32f), new Vector2(150f, 14f));
-        _tagline = UiFactory.Label(_root.Transform, "Tagline", "", t.CaptionSize, TextAnchor.MiddleLeft, color: new Color(1f, 1f, 1f, 0.8f));
-        _tagline.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(480f, 26f), new Vector2(150f, -16f));
-        var adMark = UiFactory.Label(_root.Transform, "Ad Mark", "AD", 14f, TextAnchor.UpperRight, bold: true, color: t.Warning);
-        adMark.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(40f, 20f), new Vector2(-62f, -6f));
+        _headline = UiFactory.Label(_root.Transform, "Headline", "", t.SmallSize, TextAnchor.MiddleLeft, bold: true);
+        _headline.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(270f, 24f), new Vector2(90f, 11f));
+        _tagline = UiFactory.Label(_root.Transform, "Tagline", "", 13f, TextAnchor.MiddleLeft, color: new Color(1f, 1f, 1f, 0.8f));
+        _tagline.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(310f, 20f), new Vector2(90f, -12f));
+        var adMark = UiFactory.Label(_root.Transform, "Ad Mark", "AD", 12f, TextAnchor.UpperRight, bold: true, color: t.Warning);
+        adMark.RectTransform.Anchor(new Vector2(1f, 1f), new Vector2(30f, 16f), new Vector2(-58f, -4f));
 
         var closeButton = UiFactory.Button(_root.Transform, "Close", "X", ButtonStyle.Ghost, () =>
         {
             if (_shown != null) close(_shown);
         });
-        closeButton.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(44f, 44f), new Vector2(-10f, 0f));
+        closeButton.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(42f, 42f), new Vector2(-9f, 0f));
         _root.SetActive(false);
     }
 

@@ -24,8 +24,9 @@ internal static class MenuPanels
         y += 64;
         Button(p, "FreeCoinsButton", "FREE COINS  +500", ButtonStyle.Secondary, () => menu().GetFreeCoin(), 24, y, 392, 54);
         y += 64;
-        Button(p, "LeaderboardsButton", "LEADERBOARDS", ButtonStyle.Secondary, () => menu().ShowLeaderboard(), 24, y, 190, 54);
-        Button(p, "AchievementsButton", "ACHIEVEMENTS", ButtonStyle.Secondary, () => menu().ShowAchievement(), 226, y, 190, 54);
+        SameLabelSize(19f,
+            Button(p, "LeaderboardsButton", "LEADERBOARDS", ButtonStyle.Secondary, () => menu().ShowLeaderboard(), 24, y, 190, 54),
+            Button(p, "AchievementsButton", "ACHIEVEMENTS", ButtonStyle.Secondary, () => menu().ShowAchievement(), 226, y, 190, 54));
         y += 64;
         circuitRacing = Button(p, "CircuitRacingButton", "CIRCUIT RACING", ButtonStyle.Secondary, () => menu().OpenCircuitRacing(), 24, y, 392, 54).GameObject;
         Button(p, "QuitButton", "QUIT", ButtonStyle.Ghost, () => menu().QuitGame(), 24, PanelHeight - 78, 392, 54);
@@ -47,30 +48,31 @@ internal static class MenuPanels
         {
             int index = i;
             var e = entries[i];
-            var (card, _) = CardButton(p, "CarSlot" + i, () => menu().SelectCar(index), 24, 70 + i * 116, 392, 104);
+            var (card, _) = CardButton(p, "CarSlot" + i, () => menu().SelectCar(index), 24, 70 + i * 110, 392, 100);
             Label(card.Transform, "Name", CarTitle(e.playerCar).ToUpperInvariant(), 22f, 18, 12, 220, 30, bold: true);
             Label(card.Transform, "Ratings", $"Top speed {e.maxSpeed:F0} km/h", 16f, 18, 44, 230, 22, color: T.TextDim);
             Label(card.Transform, "Ratings2", $"Handling {e.maxHandling:F0}  ·  Brakes {e.maxBraking:F0}", 16f, 18, 66, 240, 22, color: T.TextDim);
-            Slot(card.Transform, slots, i);
+            Slot(card.Transform, slots, i, 100f);
         }
-        customise = Button(p, "CustomiseButton", "CUSTOMISE", ButtonStyle.Primary, () => menu().OpenModShop(), 24, 422, 392, 58);
+        customise = Button(p, "CustomiseButton", "CUSTOMISE", ButtonStyle.Primary, () => menu().OpenModShop(), 24, 402, 392, 58);
         Button(p, "BackButton", "BACK", ButtonStyle.Ghost, () => menu().Back(), 24, PanelHeight - 78, 392, 54);
         return p.GameObject;
     }
 
     /// <summary>The tinted badge with "Select" or the price, and the lock beside it.</summary>
-    static void Slot(Transform card, Slots slots, int i)
+    static void Slot(Transform card, Slots slots, int i, float cardHeight = 104f)
     {
+        float middle = cardHeight / 2f;
         var badge = UiFactory.Image(card, "Badge", Color.White, 10f);
         badge.RaycastTarget = false;
-        badge.RectTransform.PlaceTopLeft(262, 30, 114, 44);
+        badge.RectTransform.PlaceTopLeft(262, middle - 22, 114, 44);
         var text = UiFactory.Label(badge.Transform, "Text", "", 20f, TextAnchor.MiddleCenter, bold: true, color: SlotText);
         text.RectTransform.Stretch(6, 0, 6, 0);
         text.BestFit = true;
         var lockIcon = UiFactory.Image(card, "Lock", T.Text);
         lockIcon.Texture = UiSprites.Lock;
         lockIcon.RaycastTarget = false;
-        lockIcon.RectTransform.PlaceTopLeft(226, 38, 28, 28);
+        lockIcon.RectTransform.PlaceTopLeft(226, middle - 14, 28, 28);
         slots.Texts[i] = text;
         slots.Images[i] = badge;
         slots.Locks[i] = lockIcon.GameObject;

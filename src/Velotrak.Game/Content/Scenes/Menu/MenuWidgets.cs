@@ -40,6 +40,21 @@ internal static class MenuWidgets
         return b;
     }
 
+    /// <summary>
+    /// One label size for buttons that sit side by side: left to fit on its own, each label would
+    /// shrink by its length and the row would look uneven.
+    /// </summary>
+    public static void SameLabelSize(float size, params Button[] buttons)
+    {
+        foreach (var b in buttons)
+        {
+            var label = b.GetComponentInChildren<Text>();
+            if (label == null) continue;
+            label.FontSize = size;
+            label.BestFit = false;
+        }
+    }
+
     /// <summary>A flat card that is also a button (the car, level and mode slots).</summary>
     public static (Image card, Button button) CardButton(Transform parent, string name, Action onClick, float x, float y, float w, float h)
     {

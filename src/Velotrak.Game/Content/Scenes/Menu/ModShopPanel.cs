@@ -46,6 +46,7 @@ internal static class ModShopPanel
         var paintTab = Tab(p, "PaintTab", "PAINT", 24, out var paintLine);
         var wheelTab = Tab(p, "WheelsTab", "WHEELS", 162, out var wheelLine);
         var upgradeTab = Tab(p, "UpgradesTab", "UPGRADES", 300, out var upgradeLine);
+        SameLabelSize(19f, paintTab, wheelTab, upgradeTab);
 
         var colorClass = UiFactory.Element(p, "ColorClass");
         colorClass.PlaceTopLeft(24, 122, 412, 250);
