@@ -30,10 +30,11 @@ public static class CarDemoScene
         CarSceneParts.Build(camera);
 
         int index = Math.Clamp(LaunchOptions.Current.Car ?? Platform.Storage.Prefs.GetInt("SelectedPlayerCarIndex", 0), 0, PlayerCarPrefabs.Names.Length - 1);
-        var prefab = Prefab.Find(PlayerCarPrefabs.Names[index]);
+        string name = LaunchOptions.Current.Settings.TryGetValue("demo.car", out string? asked) ? asked : PlayerCarPrefabs.Names[index];
+        var prefab = Prefab.Find(name);
         if (prefab == null)
         {
-            Log.Error("car-demo: the player car templates are not registered");
+            Log.Error($"car-demo: no car template named {name}");
             return;
         }
         var car = prefab.Instantiate(spawn, Quaternion.Identity);

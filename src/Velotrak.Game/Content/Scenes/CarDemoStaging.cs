@@ -10,7 +10,8 @@ namespace Velotrak.Game.Content.Scenes;
 /// <summary>
 /// Scripted driving in the test drive, for pictures of the car's effects (asked for with
 /// "--set demo.stage=brake|spin|crash"): a hard stop with the anti-lock off, a standing wheelspin
-/// with traction control off, or a heavy block thrown into the rear of the rolling car.
+/// with traction control off, a heavy block thrown into the rear of the rolling car, or the Bomb
+/// van's armed charge ("bomb", with "--set demo.car=TW_BombVan").
 /// "--set demo.shot=FILE.png --set demo.shotAt=S" saves a picture S game seconds in.
 /// </summary>
 public sealed class CarDemoStaging : Component
@@ -79,6 +80,12 @@ public sealed class CarDemoStaging : Component
                 Hold(Key.UpArrow, _t > 3f);
                 _lookBack = _t > 3f;
                 break;
+            case "bomb":
+                // The Bomb van's charge armed and blinking, seen from above and behind.
+                var player = car.GetComponent<TW_PlayerHandler>();
+                if (player != null) player.bombTriggered = true;
+                _lookBack = true;
+                break;
             case "crash":
                 Hold(Key.UpArrow, _t < 2.5f);
                 Hold(Key.DownArrow, _t > 3.2f && kmh > 3f);
@@ -108,6 +115,11 @@ public sealed class CarDemoStaging : Component
             float x = car.Transform.Position.X;
             eye = new Vector3(x - 1.6f, 1.9f, _brakeStartZ - 4f);
             target = new Vector3(x, 0f, MathF.Min(_brakeStartZ + 8f, _brakeEndZ));
+        }
+        else if (stage == "bomb")
+        {
+            eye = car.Transform.TransformPoint(new Vector3(-2.8f, 3.4f, -4.8f));
+            target = car.Transform.TransformPoint(new Vector3(0f, 1.9f, 0f));
         }
         else if (stage == "spin")
         {
