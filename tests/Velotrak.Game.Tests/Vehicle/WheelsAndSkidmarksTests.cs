@@ -149,6 +149,20 @@ public sealed class WheelsAndSkidmarksTests : IDisposable
     }
 
     [Fact]
+    public void AWheelInTheAirThrowsNoRainSpray()
+    {
+        using var s = new DriveScene(withRoadPool: false);
+        var run = new GameObject(s.World, "Run");
+        run.SetActive(false);
+        run.AddComponent<TW_GamePlayHandler>().dayOrNight = TW_GamePlayHandler.DayOrNight.Rainy;
+        var car = s.Spawn(DrivetrainTests.DefaultCar, launch: 60f / 3.6f, control: false);
+        car.Transform.Position = new Vector3(1.75f, 30f, 0f);
+        s.Run(0.2f, () => s.Body.Velocity = new Vector3(0f, 0f, 60f / 3.6f));
+        Assert.True(car.speed > 20f);
+        Assert.All(car._wheelSlipRain, p => Assert.False(p.Emission.Enabled));
+    }
+
+    [Fact]
     public void TheWheelColliderSetUpNeedsTheWheelModels()
     {
         var errors = new List<string>();
