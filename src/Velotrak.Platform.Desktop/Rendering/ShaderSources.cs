@@ -151,14 +151,14 @@ internal static class ShaderSources
             vec3 l = -sunDir;
             float sd = max(dot(n, l), 0.0);
             vec3 h = normalize(l + v);
-            vec3 spec = vec3(0.0);
-            if (specStrength > 0.02 && sd > 0.0) spec = sunColor * pow(max(dot(n, h), 0.0), shininess) * specStrength;
+            vec3 specular = vec3(0.0);
+            if (specStrength > 0.02 && sd > 0.0) specular = sunColor * pow(max(dot(n, h), 0.0), shininess) * specStrength;
             light += sunColor * sd;
             for (int i = 0; i < pixelLights; i++) {
                 vec3 toL = lightPos[i].xyz - fragPos;
                 float d2 = dot(toL, toL);
                 // Lamps get a broader highlight so wet asphalt shows long glints under them.
-                if (d2 < lightPos[i].w * lightPos[i].w) light += lampLight(i, fragPos, n, v, shininess * 0.3, specStrength * (1.0 + wet * 2.0), spec);
+                if (d2 < lightPos[i].w * lightPos[i].w) light += lampLight(i, fragPos, n, v, shininess * 0.3, specStrength * (1.0 + wet * 2.0), specular);
             }
             light += vertLight;
             for (int p = 0; p < projectorCount; p++) {
@@ -173,7 +173,7 @@ internal static class ShaderSources
                     light += projColor[p].rgb * pool * max(n.y, 0.0) * (1.0 + wet);
                 }
             }
-            vec3 c = albedo * light + spec + glow;
+            vec3 c = albedo * light + specular + glow;
             if (wet > 0.0) {
                 float fres = pow(1.0 - max(dot(n, v), 0.0), 5.0);
                 c += skyReflect * wet * (0.04 + 0.5 * fres);
