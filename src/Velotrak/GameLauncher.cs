@@ -23,7 +23,7 @@ public static class GameLauncher
         Application.DataFolder = dataDir;
         Log.OpenFile(Path.Combine(dataDir, "velotrak.log"));
         using var savedProgress = SqlitePrefsStore.OpenInFolder(dataDir);
-        Prefs.Use(savedProgress);
+        var previousStore = Prefs.Use(savedProgress);
         if (options.Seed is { } seed) GameRandom.Seed(seed);
         Application.IsHeadless = options.Headless;
 
@@ -61,6 +61,7 @@ public static class GameLauncher
             frontEnd.Dispose();
         }
         if (options.Report) Console.WriteLine(host.BuildReport());
+        Prefs.Use(previousStore);
         Log.CloseFile();
         return exit;
     }

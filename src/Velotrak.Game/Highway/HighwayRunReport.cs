@@ -1,3 +1,4 @@
+using Velotrak.Game.Data;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Storage;
 
@@ -22,5 +23,18 @@ public static class HighwayRunReport
         w.Add("gameOver", run.RunEnded);
         w.Add("bestScore", Prefs.GetInt(TW_GamePlayHandler.BestScoreKey(run.mode), 0));
         w.Add("currency", Prefs.GetInt(TW_Scoreboard.CurrencyKey, 0));
+        if (h == null) return;
+        w.Add("nearMisses", h.nearMisses);
+        w.Add("maxCombo", h.maxCombo);
+        w.Add("highSpeedS", h.highSpeedTotal);
+        w.Add("oppositeS", h.opposideDirectionTotal);
+        w.Add("timeLeft", h.timeLeft);
+        w.Add("bombHealth", h.bombHealth);
+        // The money the results screen shows (before any doubling): what the run earned so far.
+        var settings = TW_VelotrakProperties.Instance;
+        if (settings != null)
+            w.Add("money", RunMoney.Of(h.distance, h.nearMisses, h.highSpeedTotal, h.opposideDirectionTotal,
+                settings._totalDistanceMoneyMP, settings._totalNearMissMoneyMP, settings._totalOverspeedMoneyMP,
+                settings._totalOppositeDirectionMP).Total);
     }
 }

@@ -142,11 +142,13 @@ public class VDKSkidmarks : Component
             _tri[t + 3] = v + 2; _tri[t + 4] = v + 3; _tri[t + 5] = v + 1;
             k++;
         }
-        _mesh.Clear();
+        // Every array is replaced below, so the mesh is only emptied when its size changes: emptying
+        // it every frame would allocate a fresh submesh table each time.
+        if (_mesh.VertexCount != _v.Length || _mesh.SubMeshCount != 1) _mesh.Clear();
         _mesh.Vertices = _v;
         _mesh.Normals = _n;
         _mesh.Tangents = _t;
-        _mesh.Triangles = _tri;
+        _mesh.SetTriangles(_tri, 0, calculateBounds: false);
         _mesh.Colors = _c;
         _mesh.Uv = _uv;
         _mesh.RecalculateBounds();

@@ -13,7 +13,7 @@ internal sealed unsafe class LitShader : IDisposable
         _ambientSky, _ambientGround, _skyReflect, _fogColor, _fogParams, _wetness, _pixelLights, _projectorCount,
         _projPos, _projFwd, _projRight, _projColor, _lightPos, _lightColor, _lightDir;
 
-    public LitShader(string vertex, string fragment, string what)
+    public LitShader(string vertex, string fragment, string what, bool instanced = false)
     {
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"the {what} shader did not compile");
@@ -42,9 +42,19 @@ internal sealed unsafe class LitShader : IDisposable
         _lightPos = L("lightPos");
         _lightColor = L("lightColor");
         _lightDir = L("lightDir");
-        // raylib finds the model and normal matrices by these names.
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = L("matModel");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = L("matNormal");
+        if (instanced)
+        {
+            // raylib feeds the per-instance matrices to the attribute at the model-matrix slot.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = -1;
+            if (Shader.Locs[(int)ShaderLocationIndex.MatrixModel] < 0) throw new InvalidOperationException($"the {what} shader has no instance input");
+        }
+        else
+        {
+            // raylib finds the model and normal matrices by these names.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = L("matModel");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = L("matNormal");
+        }
     }
 
     public void SetMaterial(GameColor color, GameColor emission, int texture, int vertexColors, int unlit, int wet, float smoothness, Vector4 uv)

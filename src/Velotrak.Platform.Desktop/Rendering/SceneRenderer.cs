@@ -25,13 +25,14 @@ namespace Velotrak.Platform.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     const int MaxPixelLights = 8;
+    const float TinyAngle = 0.0025f; // about 4 pixels across at 720 lines and 60 degrees
     const int RL_CULL_FACE_FRONT = 0, RL_CULL_FACE_BACK = 1;
 
-    readonly LitShader _lit, _simple;
+    readonly LitShader _lit, _simple, _litInstanced;
     readonly Shader _sky, _sprite, _bright, _blur, _composite;
     readonly int _skyRight, _skyUp, _skyFwd, _skyTan, _skyTop, _skyHorizon, _skyGround, _skyToSun, _skySunColor,
         _skyStars, _skyFog, _skyFogAmount, _brightTexel, _brightThreshold, _blurDirection, _compositeGlow, _compositeIntensity;
-    Raylib_cs.Material _litMaterial, _simpleMaterial, _spriteMaterial, _skyMaterial;
+    Raylib_cs.Material _litMaterial, _simpleMaterial, _instancedMaterial, _spriteMaterial, _skyMaterial;
     Raylib_cs.Mesh _skyQuad;
     readonly Texture2D _white;
     readonly SpriteBatch _alphaSprites = new(6000), _additiveSprites = new(6000);
@@ -49,7 +50,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Vector4[] _candPos = new Vector4[ShaderSources.MaxLights], _candColor = new Vector4[ShaderSources.MaxLights], _candDir = new Vector4[ShaderSources.MaxLights];
     readonly bool[] _candVertexOnly = new bool[ShaderSources.MaxLights];
     readonly int[] _order = new int[ShaderSources.MaxLights];
-    int _lastLightMask = -1, _lastSimpleMask = -1;
+    int _lastLightMask = -1, _lastSimpleMask = -1, _lastInstancedMask = -1;
+    const int MaxInstances = 64;
+    readonly Matrix4x4[] _instanceMatrices = new Matrix4x4[MaxInstances];
     float _wetness;
     int _projectorCount;
     readonly Vector4[] _planes = new Vector4[6];
@@ -97,6 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit");
         _simple = new LitShader(ShaderSources.SimpleVertex, ShaderSources.SimpleFragment, "vertex-lit");
+        _litInstanced = new LitShader(ShaderSources.Instanced(ShaderSources.LitVertex), ShaderSources.LitFragment, "instanced lit", instanced: true);
         _sky = Load(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
         _sprite = Load(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment, "sprite");
         _bright = Load(ShaderSources.ScreenVertex, ShaderSources.BrightFragment, "bloom bright-pass");
@@ -125,6 +129,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _litMaterial.Shader = _lit.Shader;
         _simpleMaterial = Raylib.LoadMaterialDefault();
         _simpleMaterial.Shader = _simple.Shader;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _litInstanced.Shader;
         _spriteMaterial = Raylib.LoadMaterialDefault();
         _spriteMaterial.Shader = _sprite;
         _skyMaterial = Raylib.LoadMaterialDefault();
@@ -251,6 +257,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rgb(env.FogColor), fog, env.Wetness);
         _simple.SetFrame(camPos, sunDir, sunColor, Rgb(env.AmbientSkyColor), Rgb(env.AmbientGroundColor), Rgb(env.SkyHorizonColor),
             Rgb(env.FogColor), fog, env.Wetness);
+        _litInstanced.SetFrame(camPos, sunDir, sunColor, Rgb(env.AmbientSkyColor), Rgb(env.AmbientGroundColor), Rgb(env.SkyHorizonColor),
+            Rgb(env.FogColor), fog, env.Wetness);
         _wetness = env.Wetness;
         SetupLights(rs, camPos);
         SetupProjectors(rs);
@@ -275,6 +283,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float dist = Vector3.Distance(wb.Center, camPos);
             float radius = wb.Extents.Length();
             if (dist - radius > far || !SphereVisible(wb.Center, radius)) continue;
+            // Things a few pixels across (far wheels, posts) are not worth a draw call.
+            if (radius < dist * TinyAngle) continue;
             float nearDist = MathF.Sqrt(wb.SqrDistance(camPos));
             if (r.LodMesh != null && nearDist > r.LodDistance * lodScale) mesh = r.LodMesh;
             int subs = mesh.SubMeshCount;
@@ -291,13 +301,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Sort(_opaque, _opaqueCount, NearFirst);
         _lastLightMask = -1;
         _lastSimpleMask = -1;
+        _lastInstancedMask = -1;
         // Solids replace what is behind them: blending would only cost a framebuffer read per pixel.
         Rlgl.DisableColorBlend();
         for (int i = 0; i < _opaqueCount; i++)
         {
             ref var op = ref _opaque[i];
             var r = op.Renderer;
-            DrawSubmesh(r, op.Mesh, op.Submesh, r.MaterialFor(op.Submesh)!, r.Transform.LocalToWorldMatrix);
+            if (r == null) continue; // drawn with an earlier instance group
+            var mat = r.MaterialFor(op.Submesh)!;
+            if (!TryDrawInstanced(i, mat)) DrawSubmesh(r, op.Mesh, op.Submesh, mat, r.Transform.LocalToWorldMatrix);
             op.Renderer = null!;
             op.Mesh = null!;
         }
@@ -335,6 +348,58 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, width, height);
         if (partial) Raylib.EndScissorMode();
     }
+
+    /// <summary>
+    /// Small meshes repeated with the same look (the wheels of every car) go out in one instanced
+    /// draw: the later entries of the group are cleared from the list.
+    /// </summary>
+    bool TryDrawInstanced(int first, GameMaterial mat)
+    {
+        ref var head = ref _opaque[first];
+        var mesh = head.Mesh;
+        if (mesh.VertexCount > 1500 || mesh.IsDynamic || mat.DoubleSided || mat.Unlit) return false;
+        var tint = head.Renderer.BakedTint;
+        int n = 0;
+        Bounds box = default;
+        for (int j = first; j < _opaqueCount && n < MaxInstances; j++)
+        {
+            ref var e = ref _opaque[j];
+            if (e.Renderer == null || !ReferenceEquals(e.Mesh, mesh) || e.Submesh != head.Submesh || e.Renderer.BakedTint != tint) continue;
+            var m2 = e.Renderer.MaterialFor(e.Submesh)!;
+            if (!ReferenceEquals(m2, mat) && !SameLook(m2, mat)) continue;
+            var world = e.Renderer.Transform.LocalToWorldMatrix;
+            var wb = mesh.Bounds.Transformed(world);
+            if (n == 0) box = wb; else box.Encapsulate(wb);
+            _instanceMatrices[n++] = Matrix4x4.Transpose(world);
+            if (j != first) { e.Renderer = null!; e.Mesh = null!; }
+        }
+        if (n < 2)
+        {
+            return false; // a single one draws the ordinary way (nothing was cleared)
+        }
+        var gpu = GpuMesh.For(mesh);
+        if (gpu.LastUsedFrame == 0) _uploaded.Add(gpu);
+        gpu.LastUsedFrame = _frame;
+        if (!gpu.TryGetPart(mesh, head.Submesh, out var part)) return true;
+        ApplyLightsFor(box, _litInstanced, _pixelBudget, ref _lastInstancedMask);
+        var tex = mat.MainTexture;
+        GameColor c = mat.Color;
+        var uv = new Vector4(mat.TextureScale.X, mat.TextureScale.Y, mat.TextureOffset.X, mat.TextureOffset.Y);
+        _litInstanced.SetMaterial(new GameColor(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A), mat.EmissionColor, tex != null ? 1 : 0,
+            mat.VertexColorMasks ? 2 : mat.UseVertexColors ? 1 : 0, 0, mat.ReceivesWetness ? 1 : 0, mat.Smoothness, uv);
+        _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? GpuTexture.For(tex) : _white;
+        fixed (Matrix4x4* m = _instanceMatrices) Raylib.DrawMeshInstanced(part, _instancedMaterial, m, n);
+        DrawCalls++;
+        Triangles += part.TriangleCount * n;
+        Vertices += part.VertexCount * n;
+        return true;
+    }
+
+    static bool SameLook(GameMaterial a, GameMaterial b) =>
+        a.Color == b.Color && a.EmissionColor == b.EmissionColor && a.Blend == b.Blend && a.UseVertexColors == b.UseVertexColors
+        && a.VertexColorMasks == b.VertexColorMasks && ReferenceEquals(a.MainTexture, b.MainTexture) && a.TextureScale == b.TextureScale
+        && a.TextureOffset == b.TextureOffset && a.Smoothness == b.Smoothness && a.ReceivesWetness == b.ReceivesWetness
+        && a.Unlit == b.Unlit && a.DoubleSided == b.DoubleSided;
 
     void AddOpaque(MeshRenderer r, Velotrak.Platform.Rendering.Mesh m, int s, float dist)
     {
@@ -748,6 +813,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _bloom.Dispose();
         _lit.Dispose();
         _simple.Dispose();
+        _litInstanced.Dispose();
         Raylib.UnloadShader(_sky);
         Raylib.UnloadShader(_sprite);
         Raylib.UnloadShader(_bright);

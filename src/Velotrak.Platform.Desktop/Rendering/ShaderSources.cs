@@ -151,14 +151,14 @@ internal static class ShaderSources
             vec3 l = -sunDir;
             float sd = max(dot(n, l), 0.0);
             vec3 h = normalize(l + v);
-            vec3 spec = vec3(0.0);
-            if (specStrength > 0.02 && sd > 0.0) spec = sunColor * pow(max(dot(n, h), 0.0), shininess) * specStrength;
+            vec3 specular = vec3(0.0);
+            if (specStrength > 0.02 && sd > 0.0) specular = sunColor * pow(max(dot(n, h), 0.0), shininess) * specStrength;
             light += sunColor * sd;
             for (int i = 0; i < pixelLights; i++) {
                 vec3 toL = lightPos[i].xyz - fragPos;
                 float d2 = dot(toL, toL);
                 // Lamps get a broader highlight so wet asphalt shows long glints under them.
-                if (d2 < lightPos[i].w * lightPos[i].w) light += lampLight(i, fragPos, n, v, shininess * 0.3, specStrength * (1.0 + wet * 2.0), spec);
+                if (d2 < lightPos[i].w * lightPos[i].w) light += lampLight(i, fragPos, n, v, shininess * 0.3, specStrength * (1.0 + wet * 2.0), specular);
             }
             light += vertLight;
             for (int p = 0; p < projectorCount; p++) {
@@ -173,7 +173,7 @@ internal static class ShaderSources
                     light += projColor[p].rgb * pool * max(n.y, 0.0) * (1.0 + wet);
                 }
             }
-            vec3 c = albedo * light + spec + glow;
+            vec3 c = albedo * light + specular + glow;
             if (wet > 0.0) {
                 float fres = pow(1.0 - max(dot(n, v), 0.0), 5.0);
                 c += skyReflect * wet * (0.04 + 0.5 * fres);
@@ -263,6 +263,17 @@ internal static class ShaderSources
             finalColor = vec4(mix(fogColor, c, fragFog), base.a);
         }
         """;
+
+    /// <summary>
+    /// The same vertex stage fed one model matrix per instance (raylib passes them as the
+    /// attribute "instanceTransform" and sets mvp to view times projection): many wheels, one draw.
+    /// </summary>
+    public static string Instanced(string vertex) => vertex
+        .Replace("uniform mat4 matModel;", "in mat4 instanceTransform;")
+        .Replace("uniform mat4 matNormal;", "")
+        .Replace("(matNormal * vec4(vertexNormal, 0.0)).xyz", "mat3(instanceTransform) * vertexNormal")
+        .Replace("matModel * vec4(vertexPosition, 1.0)", "instanceTransform * vec4(vertexPosition, 1.0)")
+        .Replace("gl_Position = mvp * vec4(vertexPosition, 1.0);", "gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);");
 
     public const string ScreenVertex = """
         #version 330

@@ -6,10 +6,12 @@ namespace Velotrak.Platform.Physics;
 
 /// <summary>
 /// The wheels of one rigid body and their simulation. Each physics step: one suspension ray per
-/// wheel, then N sub-steps in which gravity, suspension and tyre forces go into the body as
-/// impulses (so the next wheel and sub-step see the new velocity) and the wheel spins are
-/// integrated. The engine then steps the body with that velocity. Low-speed grip cannot push a
-/// contact's slip velocity past zero within a sub-step, so a parked car does not creep or jitter.
+/// wheel, then N sub-steps. In a sub-step every wheel works out its suspension and tyre impulse
+/// from the same body velocity, and only then do the impulses go into the body together, so the
+/// order the wheels were added in cannot pull the car to one side; the next sub-step sees the
+/// new velocity. The wheel spins are integrated alongside. The engine then steps the body with
+/// that velocity. Low-speed grip cannot push a contact's slip velocity past zero within a
+/// sub-step, so a parked car does not creep or jitter.
 /// </summary>
 internal sealed class VehicleState
 {

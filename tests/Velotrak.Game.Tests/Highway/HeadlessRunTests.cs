@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Velotrak.Game.Tests.Support;
 using System.Text.Json;
 
 namespace Velotrak.Game.Tests.Highway;
@@ -6,30 +6,13 @@ namespace Velotrak.Game.Tests.Highway;
 /// <summary>The game run as a player's machine would run it, headless, reading its one-line report.</summary>
 public sealed class HeadlessRunTests
 {
-    static async Task<JsonElement> Report(params string[] args)
+    static Task<JsonElement> Report(params string[] args)
     {
-        string exe = Path.Combine(AppContext.BaseDirectory, "velotrak.dll");
-        string dir = Path.Combine(Path.GetTempPath(), "velotrak-run-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add(exe);
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            foreach (var a in new[] { "--headless", "--report", "--seed", "3", "--data-dir", dir }) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var err = p.StandardError.ReadToEndAsync();
-            string stdout = await p.StandardOutput.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-            await p.WaitForExitAsync(timeout.Token);
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await err}");
-            string line = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last(l => l.StartsWith('{'));
-            return JsonDocument.Parse(line).RootElement.Clone();
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        using var game = new GameProcess("run");
+        var run = game.Run([.. args, "--headless", "--report", "--seed", "3"]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        string line = run.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last(l => l.StartsWith('{'));
+        return Task.FromResult(JsonDocument.Parse(line).RootElement.Clone());
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Velotrak.Game.Tests.Support;
 using Velotrak.Game.Tests.UI;
 
 namespace Velotrak.Game.Tests.Highway;
@@ -7,29 +7,15 @@ namespace Velotrak.Game.Tests.Highway;
 public sealed class HighwayScreenshotTests
 {
     [Fact]
-    public async Task TheDayLevelShowsTheRoadUnderTheTapToStartPanel()
+    public void TheDayLevelShowsTheRoadUnderTheTapToStartPanel()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return; // headless machine: nothing to open
-        string exe = Path.Combine(AppContext.BaseDirectory, "velotrak.dll");
-        Assert.True(File.Exists(exe), $"the game is not built next to the tests ({exe})");
-        string dir = Path.Combine(Path.GetTempPath(), "velotrak-highway-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        if (!GameProcess.HasDisplay) return; // headless machine: nothing to open
+        using var game = new GameProcess("highway");
         {
-            string shot = Path.Combine(dir, "tap-to-start.png");
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { exe, "--scene", "1", "--frames", "30", "--screenshot", shot, "--data-dir", dir, "--seed", "1" })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var errTask = p.StandardError.ReadToEndAsync();
-            await p.StandardOutput.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-            await p.WaitForExitAsync(timeout.Token);
-            string stderr = await errTask;
-            if (p.ExitCode == 1 && stderr.Contains("not available in this build")) return;
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr}");
-            Assert.DoesNotContain("ERROR", stderr);
-
+            string shot = game.PathIn("tap-to-start.png");
+            var run = game.Run("--scene", "1", "--frames", "30", "--screenshot", shot, "--seed", "1");
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+            Assert.DoesNotContain("ERROR", run.StdErr);
             var img = PngImage.Load(shot);
             float sx = img.Width / 1280f, sy = img.Height / 720f;
             var colours = new HashSet<int>();
@@ -56,10 +42,6 @@ public sealed class HighwayScreenshotTests
                 if (Math.Abs(r - g) < 20 && Math.Abs(g - b) < 25 && r is > 50 and < 170) road++;
             }
             Assert.True(road > 30, $"no road under the camera ({road} grey samples)");
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
 }

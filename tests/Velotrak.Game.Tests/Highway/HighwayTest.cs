@@ -21,6 +21,8 @@ public abstract class HighwayTest : IDisposable
         Log.EchoToStandardError = false;
         Log.LineLogged += OnLine;
         _previousStore = Prefs.Use(Store);
+        // No ads unless a test asks for them: a configured service left by another test would offer videos.
+        Velotrak.Platform.Services.PlatformServices.Reset();
         GameBoot.RegisterContent();
         // Traffic placement and the soundtrack pick are random: every test sees the same draws.
         GameRandom.Seed(20261223);

@@ -329,7 +329,9 @@ public sealed class PlayerScoringTests : HighwayTest
     {
         Driving(Mode.Bomb);
         var bomb = _run.player!.GetComponentInChildren<TW_Bomb>()!;
-        if (bomb.bombLight != null) Assert.Equal(0f, bomb.bombLight.Intensity);
+        var lamp = bomb.bombLight;
+        Assert.NotNull(lamp); // the van's bomb carries its lamp
+        Assert.Equal(0f, lamp.Intensity);
         Seconds(1f);
         Assert.Equal(0f, bomb.signalTimer);
 
@@ -338,14 +340,17 @@ public sealed class PlayerScoringTests : HighwayTest
         // Hold the health where it is: with the scoring off the bomb only reads it.
         _h.Enabled = false;
         int beeps = 0;
-        float last = 0f;
+        float last = 0f, brightest = 0f, darkestAfterLit = 1f;
         for (int frame = 0; frame < 120; frame++)
         {
             Frames(1);
             if (bomb.signalTimer < last) beeps++;
             last = bomb.signalTimer;
+            brightest = MathF.Max(brightest, lamp.Intensity);
+            if (brightest > 0.9f) darkestAfterLit = MathF.Min(darkestAfterLit, lamp.Intensity);
         }
         Assert.InRange(beeps, blinksPerSecond * 2 - 1, blinksPerSecond * 2 + 1);
+        Assert.True(brightest > 0.9f && darkestAfterLit < 0.1f, $"the lamp went only between {darkestAfterLit} and {brightest}");
     }
 
     GameObject TrafficBody(string name, Vector3 at)

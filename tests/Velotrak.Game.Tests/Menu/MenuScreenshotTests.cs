@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Velotrak.Game.Tests.Support;
 using Velotrak.Game.Tests.UI;
 
 namespace Velotrak.Game.Tests.Menu;
@@ -9,25 +9,13 @@ public sealed class MenuScreenshotTests
     [Fact]
     public void The_menu_opens_with_the_orange_play_button_beside_the_lit_showroom()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return; // headless machine: nothing to open
-        string exe = Path.Combine(AppContext.BaseDirectory, "velotrak.dll");
-        Assert.True(File.Exists(exe), $"the game is not built next to the tests ({exe})");
-        string dir = Path.Combine(Path.GetTempPath(), "velotrak-menu-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        if (!GameProcess.HasDisplay) return; // headless machine: nothing to open
+        using var game = new GameProcess("menu");
         {
-            string shot = Path.Combine(dir, "menu.png");
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            string shot = game.PathIn("menu.png");
+            var run = game.Run("--frames", "60", "--screenshot", shot, "--set", "ads.fill=0");
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
             // Ads off: nothing may cover the menu in this picture.
-            foreach (var a in new[] { exe, "--frames", "60", "--screenshot", shot, "--data-dir", dir, "--set", "ads.fill=0" })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            string stderr = p.StandardError.ReadToEnd();
-            p.StandardOutput.ReadToEnd();
-            Assert.True(p.WaitForExit(120_000), "the game did not finish 60 frames in two minutes");
-            if (p.ExitCode == 1 && stderr.Contains("not available in this build")) return;
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr}");
-
             var img = PngImage.Load(shot);
             float sx = img.Width / 1280f, sy = img.Height / 720f;
             var (r, g, b, _) = img.Pixel((int)(150 * sx), (int)(228 * sy));
@@ -41,10 +29,6 @@ public sealed class MenuScreenshotTests
                 if (px.r + px.g + px.b > 200) lit++;
             }
             Assert.True(lit > 200, $"only {lit} lit samples: the showroom looks dark or empty");
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
 }

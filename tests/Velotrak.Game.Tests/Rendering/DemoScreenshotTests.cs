@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Velotrak.Game.Tests.Support;
 using System.Numerics;
 using Velotrak.Game.Content.Road;
 using Velotrak.Game.Content.Scenes;
@@ -27,18 +27,16 @@ public sealed class DemoScreenshotTests
     [InlineData("rain")]
     public void The_demo_scene_draws_cars_on_a_highway(string weather)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!GameProcess.HasDisplay)
         {
             _out.WriteLine("no DISPLAY: the window screenshot test needs an X server (CI runs it under xvfb-run)");
             return;
         }
-        string png = Path.Combine(Path.GetTempPath(), $"velotrak-shot-{weather}-{Guid.NewGuid():N}.png");
-        string data = Path.Combine(Path.GetTempPath(), $"velotrak-shot-data-{Guid.NewGuid():N}");
-        try
+        using var game = new GameProcess("shot-" + weather);
         {
-            var (exit, output) = RunGame(data, "--scene", "render-demo", "--weather", weather, "--frames", "30", "--screenshot", png, "--seed", "3");
-            Assert.True(exit == 0, $"the game exited with {exit}: {output}");
-            Assert.True(File.Exists(png), $"no screenshot was written: {output}");
+            string png = game.PathIn("shot.png");
+            var run = game.Run("--scene", "render-demo", "--weather", weather, "--frames", "30", "--screenshot", png, "--seed", "3");
+            Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}: {run.StdOut}{run.StdErr}");
 
             var img = PngImage.Load(png);
             Assert.Equal(1280, img.Width);
@@ -48,7 +46,7 @@ public sealed class DemoScreenshotTests
             for (int y = 0; y < img.Height; y += 3)
                 for (int x = 0; x < img.Width; x += 3)
                 {
-                    var (r, g, b) = img.Pixel(x, y);
+                    var (r, g, b, _) = img.Pixel(x, y);
                     colours.Add((r >> 2) << 12 | (g >> 2) << 6 | (b >> 2));
                 }
             Assert.True(colours.Count > 400, $"only {colours.Count} distinct colours: the picture is nearly blank");
@@ -61,11 +59,6 @@ public sealed class DemoScreenshotTests
             _out.WriteLine($"car {car} at {carPx}, road {road} at {roadPx}, {colours.Count} colours");
             Assert.True(diff > 60f, $"the car's pixels {car} look like the road's {road}");
             Assert.True(car.X > car.Z + 30f && car.X > car.Y + 30f, $"the player's red car (or its tail light) does not look red: {car}");
-        }
-        finally
-        {
-            if (File.Exists(png)) File.Delete(png);
-            if (Directory.Exists(data)) Directory.Delete(data, true);
         }
     }
 
@@ -107,36 +100,10 @@ public sealed class DemoScreenshotTests
             for (int dx = -4; dx <= 4; dx++)
             {
                 int x = Math.Clamp((int)at.X + dx, 0, img.Width - 1), y = Math.Clamp((int)at.Y + dy, 0, img.Height - 1);
-                var (r, g, b) = img.Pixel(x, y);
+                var (r, g, b, _) = img.Pixel(x, y);
                 sum += new Vector3(r, g, b);
                 n++;
             }
         return sum / n;
-    }
-
-    static (int exit, string output) RunGame(string dataDir, params string[] args)
-    {
-        string dll = Path.Combine(AppContext.BaseDirectory, "velotrak.dll");
-        Assert.True(File.Exists(dll), $"the game is not built next to the tests ({dll})");
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(dataDir);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(true);
-            return (-1, "timed out after 120 s");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
     }
 }

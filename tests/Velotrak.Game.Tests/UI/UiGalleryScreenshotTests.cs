@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Velotrak.Game.Tests.Support;
 
 namespace Velotrak.Game.Tests.UI;
 
@@ -8,30 +8,12 @@ public sealed class UiGalleryScreenshotTests
     [Fact]
     public void The_gallery_screenshot_shows_the_panels_and_the_orange_play_button()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return; // headless machine: nothing to open
-        string exe = Path.Combine(AppContext.BaseDirectory, "velotrak.dll");
-        Assert.True(File.Exists(exe), $"the game is not built next to the tests ({exe})");
-        string dir = Path.Combine(Path.GetTempPath(), "velotrak-ui-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        if (!GameProcess.HasDisplay) return; // headless machine: nothing to open
+        using var game = new GameProcess("ui");
         {
-            string shot = Path.Combine(dir, "gallery.png");
-            var psi = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in new[] { exe, "--scene", "ui-gallery", "--frames", "20", "--screenshot", shot, "--data-dir", dir })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            string stderr = p.StandardError.ReadToEnd();
-            p.StandardOutput.ReadToEnd();
-            Assert.True(p.WaitForExit(120_000), "the game did not finish 20 frames in two minutes");
-            // A build without the window front end says so and has nothing to show.
-            if (p.ExitCode == 1 && stderr.Contains("not available in this build")) return;
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr}");
-            Assert.True(File.Exists(shot), "no screenshot written");
+            string shot = game.PathIn("gallery.png");
+            var run = game.Run("--scene", "ui-gallery", "--frames", "20", "--screenshot", shot);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
 
             var img = PngImage.Load(shot);
             Assert.True(img.Width >= 320 && img.Height >= 180, $"screenshot is {img.Width}x{img.Height}");
@@ -53,10 +35,6 @@ public sealed class UiGalleryScreenshotTests
             for (int x = (int)(60 * sx); x < (int)(160 * sx); x++)
                 if (img.Pixel(x, y).r > 220) bright++;
             Assert.True(bright > 40, "the BUTTONS heading is missing");
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
 }

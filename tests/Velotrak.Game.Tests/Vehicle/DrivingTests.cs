@@ -49,10 +49,9 @@ public sealed class DrivingTests(ITestOutputHelper output) : IDisposable
         _scene.Keys.Release(Key.UpArrow);
         _scene.Run(10f, () => worst = MathF.Max(worst, MathF.Abs(_scene.Position.X - 1.75f)));
         output.WriteLine($"worst lane drift {worst:0.000} m at up to {_scene.KmH:0} km/h, heading {_scene.Heading:0.00}");
-        // The wheel solver has a slight one-sided pull (about 0.3 degrees per 30 s at top speed without
-        // assists); the lane assist keeps the car well inside its lane against it.
-        Assert.True(worst < 0.75f, $"drifted {worst} m out of the lane centre");
-        Assert.InRange(_scene.Heading, -1f, 1f);
+        // A symmetric car with no input runs straight: the lane centre holds to a few centimetres.
+        Assert.True(worst < 0.2f, $"drifted {worst} m out of the lane centre");
+        Assert.InRange(_scene.Heading, -0.25f, 0.25f);
         Assert.Equal(0, car.ResetCount);
     }
 

@@ -86,6 +86,18 @@ public sealed class SoundAndDamageTests : IDisposable
     }
 
     [Fact]
+    public void AHugeDentStopsAtTheDamageLimit()
+    {
+        var car = Parked();
+        // Forty times the dent depth would push the struck panel metres in without the limit.
+        car.damageMultiplier = 40f;
+        Fling(car, new Vector3(2.4f, 0.7f, 0.3f), new Vector3(-14f, 0f, 0f));
+        float dent = WorstDent(car);
+        Assert.True(dent > car.maximumDamage * 0.9f, $"dent of only {dent} m");
+        Assert.True(dent <= car.maximumDamage + 1e-4f, $"a vertex moved {dent} m");
+    }
+
+    [Fact]
     public void ABlowFromAboveSoundsAndSparksButDoesNotDent()
     {
         var car = Parked();

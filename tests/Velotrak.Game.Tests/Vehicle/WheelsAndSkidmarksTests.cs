@@ -82,6 +82,29 @@ public sealed class WheelsAndSkidmarksTests : IDisposable
     }
 
     [Fact]
+    public void ALockedWheelDraggedAtWalkingPaceLaysNoMark()
+    {
+        using var s = new DriveScene(withRoadPool: false);
+        var marks = new GameObject(s.World, "Skidmarks");
+        marks.AddComponent<MeshRenderer>();
+        var buffer = marks.AddComponent<VDKSkidmarks>();
+        var car = s.Spawn(DrivetrainTests.DefaultCar, launch: 0.5f, control: true);
+        s.Run(0.5f, () => s.Body.Velocity = new Vector3(0f, 0f, 0.5f));
+        // The handbrake holds the rear wheels while the car is dragged along at 0.5 m/s.
+        s.Keys.Press(Key.Space);
+        var emitter = car.RearLeftWheelCollider.GetComponent<VDKWheelCollider>()!;
+        float slip = 0f;
+        s.Run(0.5f, () =>
+        {
+            s.Body.Velocity = new Vector3(0f, 0f, 0.5f);
+            slip = MathF.Max(slip, emitter.wheelSlipAmountForward);
+        });
+        Assert.True(slip > emitter.startSlipValue, $"the held wheel slipped only {slip}");
+        Assert.Equal(0, buffer.numMarks);
+        Assert.Equal(-1, emitter.lastSkidmark);
+    }
+
+    [Fact]
     public void AWheelInTheAirHangsAtFullTravelWithNegativeCamberOnTheRight()
     {
         using var s = new DriveScene(withRoadPool: false);

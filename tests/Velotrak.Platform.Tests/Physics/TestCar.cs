@@ -12,7 +12,8 @@ internal sealed class TestCar
     public readonly WheelCollider FL, FR, RL, RR;
     public readonly WheelCollider[] Wheels;
 
-    public TestCar(World world, Vector3 position)
+    /// <param name="mirrored">Creates the wheels right before left (FR, FL, RR, RL) instead of left before right.</param>
+    public TestCar(World world, Vector3 position, bool mirrored = false)
     {
         Root = new GameObject(world, "Car");
         Root.Transform.Position = position;
@@ -29,10 +30,20 @@ internal sealed class TestCar
         cabin.AddComponent<BoxCollider>().Size = new Vector3(1.4f, 0.5f, 2f);
         Body.CenterOfMass = new Vector3(0f, -0.1f, 0f);
 
-        FL = Wheel(world, "FL", new Vector3(-0.8f, 0f, 1.35f));
-        FR = Wheel(world, "FR", new Vector3(0.8f, 0f, 1.35f));
-        RL = Wheel(world, "RL", new Vector3(-0.8f, 0f, -1.35f));
-        RR = Wheel(world, "RR", new Vector3(0.8f, 0f, -1.35f));
+        if (mirrored)
+        {
+            FR = Wheel(world, "FR", new Vector3(0.8f, 0f, 1.35f));
+            FL = Wheel(world, "FL", new Vector3(-0.8f, 0f, 1.35f));
+            RR = Wheel(world, "RR", new Vector3(0.8f, 0f, -1.35f));
+            RL = Wheel(world, "RL", new Vector3(-0.8f, 0f, -1.35f));
+        }
+        else
+        {
+            FL = Wheel(world, "FL", new Vector3(-0.8f, 0f, 1.35f));
+            FR = Wheel(world, "FR", new Vector3(0.8f, 0f, 1.35f));
+            RL = Wheel(world, "RL", new Vector3(-0.8f, 0f, -1.35f));
+            RR = Wheel(world, "RR", new Vector3(0.8f, 0f, -1.35f));
+        }
         Wheels = new[] { FL, FR, RL, RR };
         FL.ConfigureVehicleSubsteps(30f, 20, 20);
     }

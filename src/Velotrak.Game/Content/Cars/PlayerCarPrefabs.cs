@@ -146,8 +146,8 @@ public static class PlayerCarPrefabs
         }
         if (t.Name == BombVan)
         {
-            var bomb = Child(root, "Bomb", new Vector3(0f, model.RoofY + 0.1f, model.AxleMidZ - 0.6f));
-            bomb.AddComponent<TW_Bomb>();
+            var bomb = Child(root, "Bomb", new Vector3(0f, model.RoofY - 0.01f, model.AxleMidZ - 0.6f));
+            BombKit.Build(bomb);
         }
         return root;
     }

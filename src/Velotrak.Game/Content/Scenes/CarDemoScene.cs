@@ -29,7 +29,7 @@ public static class CarDemoScene
         CarCamera.AttachTo(camera);
         CarSceneParts.Build(camera);
 
-        int index = Math.Clamp(Platform.Storage.Prefs.GetInt("SelectedPlayerCarIndex", 0), 0, PlayerCarPrefabs.Names.Length - 1);
+        int index = Math.Clamp(LaunchOptions.Current.Car ?? Platform.Storage.Prefs.GetInt("SelectedPlayerCarIndex", 0), 0, PlayerCarPrefabs.Names.Length - 1);
         var prefab = Prefab.Find(PlayerCarPrefabs.Names[index]);
         if (prefab == null)
         {
@@ -40,5 +40,13 @@ public static class CarDemoScene
         var rigid = car.GetComponent<Rigidbody>();
         if (rigid != null) rigid.Velocity = new Vector3(0f, 0f, 10f);
         car.AddComponent<VDKResetScene>();
+        if (LaunchOptions.Current.Settings.TryGetValue(CarDemoStaging.SettingKey, out string? stage))
+        {
+            var settings = LaunchOptions.Current.Settings;
+            settings.TryGetValue("demo.shot", out string? shot);
+            float at = settings.TryGetValue("demo.shotAt", out string? s)
+                && float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v) ? v : -1f;
+            new GameObject("Staging").AddComponent(new CarDemoStaging { stage = stage, car = car.GetComponent<VDKCarControllerV2>(), shotPath = shot, shotAt = at });
+        }
     }
 }

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Velotrak.Game.Content.Road;
 using Velotrak.Game.Content.Traffic;
+using Velotrak.Game.Content.Vehicle;
 using Velotrak.Game.Data;
 using Velotrak.Game.Highway;
 using Velotrak.Game.Services;
+using Velotrak.Game.Vehicle;
 using Velotrak.Platform.Core;
+using Velotrak.Platform.UI;
 
 namespace Velotrak.Game.Content.Scenes;
 
@@ -44,10 +47,14 @@ public static class HighwayLevelScene
         HighwayRoad.Build(dayOrNight);
         new GameObject("TW_TrafficPooling").AddComponent(new TW_TrafficPooling { lines = lines, trafficCars = TrafficCarPrefabs.PoolEntries() });
         CarCamera.AttachTo(World.Current.FindWithTag(HighwayLayers.MainCameraTag));
+        // The car's own scene parts: skid marks, camera views, touch controls. No dial dashboard:
+        // the run's HUD shows the speed.
+        CarSceneParts.Build(camera, withDashboard: false);
         Autopilot.AddIfRequested(LaunchOptions.Current);
 
         WatermarkOverlay.Build();
         var hud = HighwayHud.Build();
+        if (TouchControls.Enabled()) MakeRoomForTouchControls(hud.GameplayCanvas.Transform);
         var controller = new GameObject("TW_GamePlayHandler");
         controller.AddComponent(new TW_GamePlayHandler
         {
@@ -60,5 +67,17 @@ public static class HighwayLevelScene
             pausedMenu = hud.PausedMenu,
             spawnLocation = spawn.Transform,
         });
+    }
+
+    /// <summary>
+    /// With the on-screen pedals in the bottom corners, the HUD's speed card moves to the bottom
+    /// centre (above the game mark) and the steering-mode row sits clear of the score card.
+    /// </summary>
+    static void MakeRoomForTouchControls(Transform gameplayCanvas)
+    {
+        var speed = gameplayCanvas.Find("SpeedPanel")?.GameObject.GetComponent<RectTransform>();
+        speed?.Anchor(new Vector2(0.5f, 0f), speed.SizeDelta, new Vector2(0f, 34f));
+        var modes = Component.FindObjectOfType<VDKMobileButtons>(true)?.steeringModeButtons?.GetComponent<RectTransform>();
+        modes?.Anchor(new Vector2(0f, 1f), modes.SizeDelta, new Vector2(30f, -134f));
     }
 }

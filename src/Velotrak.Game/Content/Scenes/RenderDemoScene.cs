@@ -13,7 +13,8 @@ namespace Velotrak.Game.Content.Scenes;
 /// A stretch of highway with cars of every shape, seen from behind and above like the chase
 /// camera, in the weather of the command line (--weather day|night|rain|snow). Settings:
 /// demo.cars (number of cars, default 9), demo.scenery (countryside|city|desert|snow),
-/// demo.bloom (1 adds the bloom filter), demo.speed (m/s, default 22).
+/// demo.bloom (1 adds the bloom filter), demo.speed (m/s, default 22), demo.quality (0..3),
+/// demo.pixellights (per-pixel lamp count), demo.view (side: from the verge).
 /// </summary>
 public static class RenderDemoScene
 {
@@ -39,6 +40,8 @@ public static class RenderDemoScene
         float speed = options.SettingFloat("demo.speed", 22f);
         var style = ParseStyle(options.Setting("demo.scenery"), weather);
         bool night = WeatherKit.LightsOn(weather);
+        if (options.Setting("demo.quality") is { } q && int.TryParse(q, out int level)) QualitySettings.SetQualityLevel(level);
+        if (options.Setting("demo.pixellights") is { } pl && int.TryParse(pl, out int pixel)) QualitySettings.PixelLightCount = pixel;
 
         // Camera first: the weather hangs its rain in front of it.
         var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
@@ -170,7 +173,7 @@ public sealed class DemoChaseCamera : Component
         if (Target == null) return;
         if (SideView)
         {
-            Transform.Position = new Vector3(-13f, 2.2f, Target.Position.Z + 28f);
+            Transform.Position = new Vector3(-10.6f, 1.9f, Target.Position.Z + 28f);
             Transform.Rotation = Rot.Euler(6f, 62f, 0);
             return;
         }

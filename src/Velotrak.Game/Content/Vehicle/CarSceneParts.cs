@@ -11,12 +11,19 @@ namespace Velotrak.Game.Content.Vehicle;
 /// </summary>
 public static class CarSceneParts
 {
-    public sealed record Parts(CarControlsUi.Dashboard Dashboard, VDKMobileButtons TouchControls, VDKSkidmarks Skidmarks);
+    public sealed record Parts(CarControlsUi.Dashboard? Dashboard, VDKMobileButtons TouchControls, VDKSkidmarks Skidmarks);
 
-    public static Parts Build(GameObject? mainCamera)
+    /// <summary>Everything, dial dashboard included (the test drive).</summary>
+    public static Parts Build(GameObject? mainCamera) => Build(mainCamera, withDashboard: true);
+
+    /// <summary>
+    /// The parts for a scene; a highway run leaves the dial dashboard out, its own HUD shows the
+    /// speed. The touch canvas is always made: its buttons show only when touch controls are in use.
+    /// </summary>
+    public static Parts Build(GameObject? mainCamera, bool withDashboard)
     {
         if (mainCamera != null && mainCamera.GetComponent<VDKCamManager>() == null) mainCamera.AddComponent<VDKCamManager>();
-        var dashboard = CarControlsUi.BuildDashboard();
+        var dashboard = withDashboard ? CarControlsUi.BuildDashboard() : null;
         var touch = CarControlsUi.BuildTouchControls();
         return new Parts(dashboard, touch, BuildSkidmarks());
     }

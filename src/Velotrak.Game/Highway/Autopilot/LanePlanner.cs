@@ -46,6 +46,9 @@ public sealed class LanePlanner
     /// <summary>Cars closer than this along the road are level with the player (a car length and a margin).</summary>
     public float LevelWith = 6.5f;
 
+    /// <summary>Centre to centre along the road below which two cars overlap, metres.</summary>
+    public float CarLength = 5.5f;
+
     /// <summary>Half the player's width plus a margin: a car whose side comes this close to a lane's centre is in the way there.</summary>
     public float LaneHalfWidth = 1.2f;
 
@@ -165,9 +168,9 @@ public sealed class LanePlanner
         MathF.Abs(car.X - laneX) <= halfWidth + car.HalfWidth || MathF.Abs(car.X + car.SpeedX * DriftSeconds - laneX) <= halfWidth + car.HalfWidth;
 
     /// <summary>
-    /// Whether moving into a lane would put the car beside or just in front of another: a car level
-    /// with it always forbids the move; one a little ahead only when it is slower, one a little behind
-    /// only when it is faster (it would run into the car).
+    /// Whether moving into a lane would put the car beside or just in front of another: a car
+    /// overlapping it along the road always forbids the move; one a little ahead only when it is not
+    /// pulling away, one a little behind only when it is not dropping back.
     /// </summary>
     bool CarAlongside(int lane, float playerZ, float playerSpeed, ReadOnlySpan<float> lanes, ReadOnlySpan<SeenCar> cars)
     {
@@ -176,12 +179,18 @@ public sealed class LanePlanner
         {
             if (!InLane(cars[i], laneX, LaneHalfWidth + 0.3f)) continue;
             float dz = cars[i].Z - playerZ;
-            // The slower a car ahead goes, the further ahead it is still in the way.
-            float ahead = MathF.Max(AlongsideAhead, LevelWith + (playerSpeed - cars[i].SpeedZ) * 1.2f);
-            if (dz < -AlongsideBehind || dz > ahead) continue;
-            if (MathF.Abs(dz) <= LevelWith) return true;
-            if (dz > 0f && cars[i].SpeedZ < playerSpeed + 1f) return true;
-            if (dz < 0f && cars[i].SpeedZ > playerSpeed - 1f) return true;
+            float faster = cars[i].SpeedZ - playerSpeed;
+            if (dz >= 0f)
+            {
+                // The slower a car ahead goes, the further ahead it is still in the way.
+                float reach = faster > 1f ? CarLength : MathF.Max(AlongsideAhead, LevelWith - faster * 1.2f);
+                if (dz < reach) return true;
+            }
+            else
+            {
+                float reach = faster < -1f ? CarLength : AlongsideBehind;
+                if (-dz < reach) return true;
+            }
         }
         return false;
     }
