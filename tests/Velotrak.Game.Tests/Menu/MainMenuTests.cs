@@ -258,4 +258,22 @@ public sealed class MainMenuTests : MenuTest
         Seconds(clicks[0].Clip!.Length + 0.5f);
         Assert.True(clicks[0].GameObject.IsDestroyed);
     }
+
+    [Fact]
+    public void TheMoneyChipAndCustomiseFollowEveryWriteToTheSavedStore()
+    {
+        var menu = LoadMenu();
+        menu.EnableMenu(menu.carSelectionMenu!);
+        Frames(2);
+        Money = 1234;
+        Frames(1);
+        Assert.Equal("1234", menu.currency!.Value);
+
+        menu.SelectCar(1); // not owned: nothing to customise
+        Frames(1);
+        Assert.False(menu.customiseButton!.Interactable);
+        Prefs.SetInt(menu.cars[1].Name + "Owned", 1);
+        Frames(1);
+        Assert.True(menu.customiseButton.Interactable);
+    }
 }

@@ -204,7 +204,12 @@ public static class HighwayHud
             bold: true, color: T.Warning);
         label.Effect = TextEffect.Outline;
         label.EffectColor = new Color(0, 0, 0, 0.8f);
-        var pop = UiClip.PopUp(0.3f);
+        // Pops in large and fades away within about a second: left shown, two stale "+ 100"s would
+        // ride beside the car for the rest of the run.
+        var pop = new UiClip(TW_PlayerHandler.NearMissPopUpClip, 1.1f)
+        {
+            Ease = UiEase.EaseIn, ScaleFrom = 1.25f, ScaleTo = 0.9f, AlphaFrom = 1f, AlphaTo = 0f,
+        };
         label.GameObject.AddComponent(new UiAnimator { UnscaledTime = false }).Add(pop);
     }
 

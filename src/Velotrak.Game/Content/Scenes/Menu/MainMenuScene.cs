@@ -126,7 +126,7 @@ public static class MainMenuScene
     static void Header(Transform c)
     {
         var title = UiFactory.Label(c, "Title", "VELOTRAK", 46f, TextAnchor.MiddleLeft, bold: true, color: T.Text);
-        title.RectTransform.PlaceTopLeft(40, 22, 400, 54);
+        title.RectTransform.PlaceTopLeft(40, 22, 340, 54); // clear of the ad banner at the top centre
         title.Effect = TextEffect.Shadow;
         var bar = UiFactory.Image(c, "Title Accent", T.Accent, 2f);
         bar.RaycastTarget = false;
