@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Velotrak.Platform.Audio;
 
@@ -237,21 +239,30 @@ public sealed class AudioMixer
         bool loop = voice.Loop;
         double pos = voice.Position;
         bool ended = false;
+        if (clipFrames == 0) return;
+        // The unchecked reads below rely on the position being inside the clip, as play and seek keep it.
+        if (!(pos >= 0 && pos < clipFrames)) pos = 0;
 
+        // The loops below index through refs: the position stays inside the clip and k inside the
+        // block, so the bounds checks the array and span indexers would repeat per sample are left out.
+        ref float o = ref MemoryMarshal.GetReference(output);
+        ref float src = ref MemoryMarshal.GetArrayDataReference(s);
         if (clip.Channels == 1)
         {
+            float first = s[0];
             for (int k = 0; k < frames; k++)
             {
                 int i = (int)pos;
                 float frac = (float)(pos - i);
                 int n = i + 1;
-                float a = s[i];
-                float b = n < clipFrames ? s[n] : (loop ? s[0] : 0f);
+                float a = Unsafe.Add(ref src, i);
+                float b = n < clipFrames ? Unsafe.Add(ref src, n) : (loop ? first : 0f);
                 float x = a + (b - a) * frac;
                 float gl = sLL + sRL + (dLL + dRL) * k;
                 float gr = sLR + sRR + (dLR + dRR) * k;
-                output[2 * k] += x * gl;
-                output[2 * k + 1] += x * gr;
+                ref float l = ref Unsafe.Add(ref o, 2 * k);
+                l += x * gl;
+                Unsafe.Add(ref l, 1) += x * gr;
                 pos += step;
                 if (pos >= clipFrames)
                 {
@@ -262,20 +273,23 @@ public sealed class AudioMixer
         }
         else
         {
+            float firstL = s[0], firstR = s[1];
             for (int k = 0; k < frames; k++)
             {
                 int i = (int)pos;
                 float frac = (float)(pos - i);
                 int n = i + 1;
-                float aL = s[2 * i], aR = s[2 * i + 1];
+                ref float a = ref Unsafe.Add(ref src, 2 * i);
+                float aL = a, aR = Unsafe.Add(ref a, 1);
                 float bL, bR;
-                if (n < clipFrames) { bL = s[2 * n]; bR = s[2 * n + 1]; }
-                else if (loop) { bL = s[0]; bR = s[1]; }
+                if (n < clipFrames) { bL = Unsafe.Add(ref a, 2); bR = Unsafe.Add(ref a, 3); }
+                else if (loop) { bL = firstL; bR = firstR; }
                 else { bL = 0f; bR = 0f; }
                 float xL = aL + (bL - aL) * frac;
                 float xR = aR + (bR - aR) * frac;
-                output[2 * k] += xL * (sLL + dLL * k) + xR * (sRL + dRL * k);
-                output[2 * k + 1] += xL * (sLR + dLR * k) + xR * (sRR + dRR * k);
+                ref float l = ref Unsafe.Add(ref o, 2 * k);
+                l += xL * (sLL + dLL * k) + xR * (sRL + dRL * k);
+                Unsafe.Add(ref l, 1) += xL * (sLR + dLR * k) + xR * (sRR + dRR * k);
                 pos += step;
                 if (pos >= clipFrames)
                 {
