@@ -99,12 +99,16 @@ public class VDKSkidmarks : Component
         Rebuild();
     }
 
-    // Arrays are reused while the number of drawn sections stays the same.
+    // The arrays hold room for a power of two of sections and are reused until the marks outgrow
+    // them: while a skid lays a section or two each frame, sizing them to the exact count would
+    // make six new arrays every frame. Sections beyond the drawn ones are degenerate quads on the
+    // first drawn vertex, so they neither show nor widen the bounds.
     Vector3[] _v = Array.Empty<Vector3>(), _n = Array.Empty<Vector3>();
     Vector4[] _t = Array.Empty<Vector4>();
     Color[] _c = Array.Empty<Color>();
     Vector2[] _uv = Array.Empty<Vector2>();
     int[] _tri = Array.Empty<int>();
+    int _drawn;
 
     /// <summary>Redraws every section whose predecessor still exists.</summary>
     public void Rebuild()
@@ -115,15 +119,27 @@ public class VDKSkidmarks : Component
         int drawn = 0;
         for (int i = 0; i < count; i++)
             if (Drawn(skidmarks[i])) drawn++;
-        if (_v.Length != drawn * 4)
+        if (drawn == 0)
         {
-            _v = new Vector3[drawn * 4];
-            _n = new Vector3[drawn * 4];
-            _t = new Vector4[drawn * 4];
-            _c = new Color[drawn * 4];
-            _uv = new Vector2[drawn * 4];
-            _tri = new int[drawn * 6];
+            // Nothing to draw: an empty mesh, as when no mark was laid.
+            _v = Array.Empty<Vector3>();
+            _n = Array.Empty<Vector3>();
+            _t = Array.Empty<Vector4>();
+            _c = Array.Empty<Color>();
+            _uv = Array.Empty<Vector2>();
+            _tri = Array.Empty<int>();
         }
+        else if (_v.Length < drawn * 4)
+        {
+            int room = (int)Math.Min(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)drawn), (uint)max);
+            _v = new Vector3[room * 4];
+            _n = new Vector3[room * 4];
+            _t = new Vector4[room * 4];
+            _c = new Color[room * 4];
+            _uv = new Vector2[room * 4];
+            _tri = new int[room * 6];
+        }
+        _drawn = drawn;
         int k = 0;
         for (int i = 0; i < count; i++)
         {
@@ -142,7 +158,16 @@ public class VDKSkidmarks : Component
             _tri[t + 3] = v + 2; _tri[t + 4] = v + 3; _tri[t + 5] = v + 1;
             k++;
         }
-        // Every array is replaced below, so the mesh is only emptied when its size changes: emptying
+        for (int v = k * 4; v < _v.Length; v++)
+        {
+            _v[v] = _v[0];
+            _n[v] = _n[0];
+            _t[v] = _t[0];
+            _c[v] = default;
+            _uv[v] = default;
+        }
+        Array.Clear(_tri, k * 6, _tri.Length - k * 6);
+        // Every array is handed over below, so the mesh is only emptied when its size changes: emptying
         // it every frame would allocate a fresh submesh table each time.
         if (_mesh.VertexCount != _v.Length || _mesh.SubMeshCount != 1) _mesh.Clear();
         _mesh.Vertices = _v;
@@ -158,5 +183,5 @@ public class VDKSkidmarks : Component
     bool Drawn(markSection s) => s.lastIndex != -1 && s.lastIndex > numMarks - skidmarks.Length;
 
     /// <summary>Sections drawn by the last rebuild.</summary>
-    public int DrawnSections => _tri.Length / 6;
+    public int DrawnSections => _drawn;
 }

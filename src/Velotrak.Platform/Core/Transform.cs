@@ -27,6 +27,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor; physics uses it to notice teleports.</summary>
     public long Version { get; private set; }
 
+    /// <summary>Set once physics places a body or collider here: its changes then bump the world's physics stamp.</summary>
+    internal bool WatchedByPhysics;
+
     public Transform? Parent
     {
         get => _parent;
@@ -265,6 +268,7 @@ public sealed class Transform
     void MarkStale()
     {
         Version++;
+        if (WatchedByPhysics) GameObject.World.PhysicsTransformChanges++;
         if (_worldStale && _children.Count == 0) return;
         _worldStale = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();

@@ -63,6 +63,9 @@ public sealed class World : IDisposable
 
     internal int SceneGeneration;
 
+    /// <summary>Counts changes of transforms that carry physics bodies or colliders, so physics skips its pose check when none moved.</summary>
+    internal long PhysicsTransformChanges;
+
     // ---- subsystems ----
 
     /// <summary>The world's system of that type, made on first use. Pass a static lambda: nothing is allocated once it exists.</summary>

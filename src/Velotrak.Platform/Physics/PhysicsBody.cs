@@ -37,6 +37,7 @@ internal sealed class PhysicsBody
         Transform = transform;
         Jitter = world.Engine.CreateRigidBody();
         Jitter.Tag = this;
+        transform.WatchedByPhysics = true;
         if (owner == null) Jitter.MotionType = MotionType.Static;
     }
 
@@ -130,6 +131,7 @@ internal sealed class PhysicsBody
             {
                 var c = Colliders[i];
                 if (c.IsTrigger != (pass == 1)) continue;
+                c.Transform.WatchedByPhysics = true;
                 FramePose(c, out var frameOffset, out var frameRot);
                 c.PlacedOffset = frameOffset;
                 c.PlacedRotation = frameRot;

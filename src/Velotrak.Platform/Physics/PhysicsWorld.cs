@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     readonly List<Collider> _gather = new();
     readonly List<WheelCollider> _wheelGather = new();
     bool _needsSync;
+    long _checkedTransformChanges = -1;
     float _lastStepDt;
     bool _disposed;
 
@@ -306,6 +307,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             for (int i = 0; i < _bodies.Count; i++)
                 if (_bodies[i].Dirty) _bodies[i].Rebuild();
         }
+        // Every query syncs first; when no body's or collider's transform changed since the last
+        // full check there is nothing to follow, and the walk over every body is skipped.
+        long changes = _world.PhysicsTransformChanges;
+        if (changes == _checkedTransformChanges) return;
+        _checkedTransformChanges = changes;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
