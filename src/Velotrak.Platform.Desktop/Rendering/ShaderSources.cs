@@ -345,21 +345,8 @@ internal static class ShaderSources
         }
         """;
 
-    public const string SpriteVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    // Sprites pass position, uv and colour straight through, as the screen passes do.
+    public const string SpriteVertex = ScreenVertex;
 
     // Soft round sprite; u in 2..3 marks a flare: a bright core inside a wide halo.
     public const string SpriteFragment = """
