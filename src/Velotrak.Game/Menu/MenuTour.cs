@@ -96,6 +96,9 @@ public sealed class MenuTour : Component
             StartedDriving,
             () => Wait(8f),
             () => Shot("menu-9-driving"),
+            ComboShowing,
+            () => Wait(0.5f),
+            () => Shot("highway-combo"),
             () => InRun(r => r.Paused()),
             () => Wait(0.8f),
             () => Shot("highway-paused"),
@@ -221,6 +224,14 @@ public sealed class MenuTour : Component
     }
 
     static bool StartedDriving() => TW_GamePlayHandler.Instance is { gameStarted: true };
+
+    /// <summary>Waits for two near misses in a row (the combo badge slides in), for three drive lengths at most or until the run ends.</summary>
+    bool ComboShowing()
+    {
+        var run = TW_GamePlayHandler.Instance;
+        if (run == null || run.RunEnded || _since > 3f * driveSeconds) return true;
+        return run.PlayerHandler is { combo: >= 2 };
+    }
 
     /// <summary>Runs an action on the run while it is still going (a run the autopilot crashed early is left alone).</summary>
     static bool InRun(Action<TW_GamePlayHandler> action)

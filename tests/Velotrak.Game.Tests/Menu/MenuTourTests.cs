@@ -35,7 +35,7 @@ public sealed class MenuTourTests : MenuTest
             if (moneyBeforeRun < 0 && World.Scenes.ActiveScene.BuildIndex == 1) moneyBeforeRun = Money;
         }
         Assert.True(tour.Finished, $"the tour stopped at step {tour.step}");
-        Assert.Equal(15, tour.Shots.Count);
+        Assert.Equal(16, tour.Shots.Count);
         Assert.Empty(Errors);
 
         // The second car was bought with the test money, painted blue, fitted with wheel 3 and upgraded twice.
