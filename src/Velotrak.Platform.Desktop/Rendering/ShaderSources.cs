@@ -84,6 +84,28 @@ internal static class ShaderSources
         }
         """;
 
+    // The material's colour and glow at a fragment, shared by the lit and the cheap shader: vertex
+    // colours tint (flags.y 1) or mark parts (flags.y 2: vertex alpha 1 painted with the base colour,
+    // 0.5 its own colour, 0 its own colour glowing); flags.x samples the texture. Needs baseColor,
+    // emission, flags, texture0, fragColor and fragUv declared before it.
+    const string SurfaceColor = """
+        void surfaceColor(out vec4 base, out vec3 glow)
+        {
+            base = baseColor;
+            glow = emission;
+            if (flags.y == 1) {
+                base *= fragColor;
+                glow *= fragColor.rgb;
+            } else if (flags.y == 2) {
+                float paint = step(0.75, fragColor.a);
+                base = vec4(fragColor.rgb * mix(vec3(1.0), baseColor.rgb, paint), baseColor.a);
+                glow *= fragColor.rgb * (1.0 - step(0.25, fragColor.a));
+            }
+            if (flags.x != 0) base *= texture(texture0, fragUv);
+        }
+
+        """;
+
     public const string LitFragment = "#version 330\n" + LightUniforms + """
 
         in vec3 fragPos;
@@ -115,20 +137,12 @@ internal static class ShaderSources
 
         out vec4 finalColor;
 
+        """ + SurfaceColor + """
         void main()
         {
-            vec4 base = baseColor;
-            vec3 glow = emission;
-            if (flags.y == 1) {
-                base *= fragColor;
-                glow *= fragColor.rgb;
-            } else if (flags.y == 2) {
-                // Vertex alpha marks the part: 1 painted with the base colour, 0.5 its own colour, 0 its own colour glowing.
-                float paint = step(0.75, fragColor.a);
-                base = vec4(fragColor.rgb * mix(vec3(1.0), baseColor.rgb, paint), baseColor.a);
-                glow *= fragColor.rgb * (1.0 - step(0.25, fragColor.a));
-            }
-            if (flags.x != 0) base *= texture(texture0, fragUv);
+            vec4 base;
+            vec3 glow;
+            surfaceColor(base, glow);
             vec3 toCam = camPos - fragPos;
             float dist = length(toCam);
             if (flags.z != 0) {
@@ -246,19 +260,12 @@ internal static class ShaderSources
         uniform ivec4 flags;
         uniform vec3 fogColor;
         out vec4 finalColor;
+        """ + SurfaceColor + """
         void main()
         {
-            vec4 base = baseColor;
-            vec3 glow = emission;
-            if (flags.y == 1) {
-                base *= fragColor;
-                glow *= fragColor.rgb;
-            } else if (flags.y == 2) {
-                float paint = step(0.75, fragColor.a);
-                base = vec4(fragColor.rgb * mix(vec3(1.0), baseColor.rgb, paint), baseColor.a);
-                glow *= fragColor.rgb * (1.0 - step(0.25, fragColor.a));
-            }
-            if (flags.x != 0) base *= texture(texture0, fragUv);
+            vec4 base;
+            vec3 glow;
+            surfaceColor(base, glow);
             vec3 c = flags.z != 0 ? base.rgb + glow : base.rgb * fragLight + glow;
             finalColor = vec4(mix(fogColor, c, fragFog), base.a);
         }
