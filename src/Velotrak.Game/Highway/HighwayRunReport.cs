@@ -22,7 +22,7 @@ public static class HighwayRunReport
         w.Add("maxSpeedKmh", run.MaxPlayerSpeed);
         w.Add("gameOver", run.RunEnded);
         w.Add("bestScore", Prefs.GetInt(TW_GamePlayHandler.BestScoreKey(run.mode), 0));
-        w.Add("currency", Prefs.GetInt(TW_Scoreboard.CurrencyKey, 0));
+        w.Add("currency", Wallet.Balance);
         if (h == null) return;
         w.Add("nearMisses", h.nearMisses);
         w.Add("maxCombo", h.maxCombo);

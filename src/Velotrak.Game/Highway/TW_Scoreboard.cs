@@ -13,7 +13,7 @@ namespace Velotrak.Game.Highway;
 /// </summary>
 public sealed class TW_Scoreboard : Component
 {
-    public const string CurrencyKey = "Currency";
+    public const string CurrencyKey = Wallet.Key;
     public const string PackageNameKey = "packagename";
 
     /// <summary>The game's own store identifier, used in share and rate links.</summary>
@@ -81,7 +81,7 @@ public sealed class TW_Scoreboard : Component
         else totalMoney?.SetNumber(finalScore, "F0");
     }
 
-    public void SaveScore() => Prefs.SetInt(CurrencyKey, Prefs.GetInt(CurrencyKey, 0) + finalScore);
+    public void SaveScore() => Wallet.Add(finalScore);
 
     public void RestartGame()
     {

@@ -19,7 +19,7 @@ namespace Velotrak.Game.Menu;
 /// </summary>
 public sealed class TW_MainMenuHandler : Component
 {
-    public const string CurrencyKey = "Currency";
+    public const string CurrencyKey = Wallet.Key;
     public const string SelectedLevelIndexKey = "SelectedLevelIndex";
     public const string SoundtrackName = "Main Menu Soundtrack";
     public const string OwnedSuffix = "Owned";
@@ -115,7 +115,7 @@ public sealed class TW_MainMenuHandler : Component
                 AudioSystem.Library.Find(clipName), loop: true, playNow: true, destroyAfterFinished: false);
         }
 
-        if (settings is { _1MMoneyForTesting: true }) Prefs.SetInt(CurrencyKey, TestMoney);
+        if (settings is { _1MMoneyForTesting: true }) Wallet.SetForTesting(TestMoney);
         carIndex = Prefs.GetInt(Highway.TW_GamePlayHandler.SelectedPlayerCarIndexKey, 0);
 
         // The first car and the first level are always owned.
@@ -162,7 +162,7 @@ public sealed class TW_MainMenuHandler : Component
         {
             _prefsSeen = Prefs.Changes;
             _ownedCarIndex = carIndex;
-            currency?.SetNumber(Prefs.GetInt(CurrencyKey, 0), "F0");
+            currency?.SetNumber(Wallet.Balance, "F0");
             _shownCarOwned = ShownCarOwned;
         }
         if (customiseButton != null && customiseButton.GameObject.ActiveInHierarchy) customiseButton.Interactable = _shownCarOwned;
@@ -272,15 +272,13 @@ public sealed class TW_MainMenuHandler : Component
 
     void Buy(string ownedKey, int price)
     {
-        int balance = Prefs.GetInt(CurrencyKey, 0);
-        if (balance < price)
+        if (!Wallet.TrySpend(price))
         {
             Prefs.SetInt(ownedKey, 0);
             Success?.SetActive(false);
             NoMoney?.SetActive(true);
             return;
         }
-        Prefs.SetInt(CurrencyKey, balance - price);
         Prefs.SetInt(ownedKey, 1);
         NoMoney?.SetActive(false);
         Success?.SetActive(true);
@@ -363,14 +361,14 @@ public sealed class TW_MainMenuHandler : Component
     public void RewardGetFreeCoin()
     {
         VideoReward?.SetActive(true);
-        Prefs.SetInt(CurrencyKey, Prefs.GetInt(CurrencyKey, 0) + FreeCoinReward);
+        Wallet.Add(FreeCoinReward);
     }
 
     /// <summary>The promotion reward: money added and shown; the install reward also goes to the analytics.</summary>
     public void ShowSuccessPanel(int AddMoneyValue)
     {
-        int balance = Prefs.GetInt(CurrencyKey, 0) + AddMoneyValue;
-        Prefs.SetInt(CurrencyKey, balance);
+        Wallet.Add(AddMoneyValue);
+        int balance = Wallet.Balance;
         if (SuccessMoney != null) SuccessMoney.Value = "+" + AddMoneyValue.ToString(CultureInfo.InvariantCulture) + "$";
         Success?.SetActive(true);
         if (AddMoneyValue == DownloadEventAmount)

@@ -152,10 +152,11 @@ public sealed class TW_ModHandler : Component
         applier.ToggleSiren();
     }
 
-    /// <summary>Pays and records ownership; the buttons check the balance first.</summary>
-    public void BuyProperty(int price, string prefsKey)
+    /// <summary>Pays and records ownership in that order; false (nothing recorded) when the balance does not cover it.</summary>
+    public bool BuyProperty(int price, string prefsKey)
     {
-        Prefs.SetInt(TW_MainMenuHandler.CurrencyKey, Prefs.GetInt(TW_MainMenuHandler.CurrencyKey, 0) - price);
+        if (!Wallet.TrySpend(price)) return false;
         Prefs.SetInt(prefsKey, 1);
+        return true;
     }
 }

@@ -1,3 +1,4 @@
+using Velotrak.Game.Data;
 using Velotrak.Game.Vehicle;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Storage;
@@ -92,7 +93,7 @@ public sealed class TW_ModificationColor : Component
     {
         string key = Key;
         if (key.Length == 0) return;
-        if (Prefs.GetInt(TW_MainMenuHandler.CurrencyKey, 0) >= colorPrice)
+        if (Wallet.Balance >= colorPrice)
             (_shop ?? FindObjectOfType<TW_ModHandler>(true))?.BuyProperty(colorPrice, key);
     }
 }

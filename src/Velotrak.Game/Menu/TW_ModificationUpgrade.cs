@@ -1,3 +1,4 @@
+using Velotrak.Game.Data;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Storage;
 using Velotrak.Platform.UI;
@@ -61,40 +62,41 @@ public sealed class TW_ModificationUpgrade : Component
 
     public void OnClick()
     {
-        int balance = Prefs.GetInt(TW_MainMenuHandler.CurrencyKey, 0);
+        int balance = Wallet.Balance;
         // A bought siren switches on and off for free.
         if (fullyUpgraded && upgradeClass == UpgradeClass.Siren) Shop?.UpgradeSiren();
         if (balance >= upgradePrice && !fullyUpgraded) BuyUpgrade();
     }
 
-    /// <summary>Reads the balance once, raises the level (or fits the siren), then writes balance - price once.</summary>
+    /// <summary>Pays first, in one store step, then raises the level (or fits the siren): nothing is fitted unpaid.</summary>
     public void BuyUpgrade()
     {
-        int balance = Prefs.GetInt(TW_MainMenuHandler.CurrencyKey, 0);
-        if (balance < upgradePrice) return;
         var a = Applier;
         var shop = Shop;
         if (a == null || shop == null) return;
+        bool full = upgradeClass switch
+        {
+            UpgradeClass.Speed => a.speedLevel >= TW_ModApplier.MaxLevel,
+            UpgradeClass.Handling => a.handlingLevel >= TW_ModApplier.MaxLevel,
+            UpgradeClass.Brake => a.brakeLevel >= TW_ModApplier.MaxLevel,
+            _ => a.isSirenPurchased,
+        };
+        if (full || !Wallet.TrySpend(upgradePrice)) return;
         switch (upgradeClass)
         {
             case UpgradeClass.Speed:
-                if (a.speedLevel >= TW_ModApplier.MaxLevel) return;
                 shop.UpgradeSpeed();
                 break;
             case UpgradeClass.Handling:
-                if (a.handlingLevel >= TW_ModApplier.MaxLevel) return;
                 shop.UpgradeHandling();
                 break;
             case UpgradeClass.Brake:
-                if (a.brakeLevel >= TW_ModApplier.MaxLevel) return;
                 shop.UpgradeBrake();
                 break;
             default:
-                if (a.isSirenPurchased) return;
                 shop.UpgradeSiren();
                 break;
         }
-        Prefs.SetInt(TW_MainMenuHandler.CurrencyKey, balance - upgradePrice);
     }
 
     TW_ModHandler? Shop => _shop ??= FindObjectOfType<TW_ModHandler>(true);

@@ -73,7 +73,7 @@ public sealed class TW_ModificationWheel : Component
     {
         string key = Key;
         if (key.Length == 0) return;
-        if (Prefs.GetInt(TW_MainMenuHandler.CurrencyKey, 0) >= wheelPrice)
+        if (Wallet.Balance >= wheelPrice)
             (_shop ?? FindObjectOfType<TW_ModHandler>(true))?.BuyProperty(wheelPrice, key);
     }
 }

@@ -26,6 +26,22 @@ public interface IPrefsStore : IDisposable
     string GetString(string key, string defaultValue);
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Adds <paramref name="amount"/> to the int under <paramref name="key"/> in one step that no
+    /// other writer (thread or process) can split, and returns the new value. An absent key, or one
+    /// holding another type, counts as 0; the sum is held to [<paramref name="minimum"/>,
+    /// <paramref name="maximum"/>] instead of wrapping, and a stored value below the minimum counts as
+    /// the minimum. On a store that cannot write, returns the current value unchanged.
+    /// </summary>
+    int AddInt(string key, int amount, int minimum = int.MinValue, int maximum = int.MaxValue);
+
+    /// <summary>
+    /// Takes <paramref name="amount"/> (not negative) off the int under <paramref name="key"/> only if
+    /// it holds at least that much, in one step no other writer can split. A value below 0 counts as 0.
+    /// Returns whether it was taken; <paramref name="remaining"/> is the value after the call.
+    /// </summary>
+    bool TrySubtractInt(string key, int amount, out int remaining);
+
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();

@@ -56,6 +56,37 @@ public sealed class MemoryPrefsStore : IPrefsStore
 
     public void SetString(string key, string value) => Put(key, new Entry(PrefValueKind.String, 0, 0, value ?? ""));
 
+    public int AddInt(string key, int amount, int minimum = int.MinValue, int maximum = int.MaxValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            int next = PrefSums.Add(CurrentInt(key), amount, minimum, maximum);
+            _entries[key] = new Entry(PrefValueKind.Int, next, 0, null);
+            return next;
+        }
+    }
+
+    public bool TrySubtractInt(string key, int amount, out int remaining)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentOutOfRangeException.ThrowIfNegative(amount);
+        lock (_gate)
+        {
+            int current = Math.Max(0, CurrentInt(key));
+            if (current < amount)
+            {
+                remaining = current;
+                return false;
+            }
+            remaining = current - amount;
+            _entries[key] = new Entry(PrefValueKind.Int, remaining, 0, null);
+            return true;
+        }
+    }
+
+    int CurrentInt(string key) => _entries.TryGetValue(key, out var e) && e.Kind == PrefValueKind.Int ? e.Int : 0;
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -36,6 +36,22 @@ public static class Prefs
     public static string GetString(string key, string defaultValue) => Current.GetString(key, defaultValue);
     public static void SetString(string key, string value) { Current.SetString(key, value); Changed(); }
 
+    /// <summary>Adds to an int in one indivisible store step (see <see cref="IPrefsStore.AddInt"/>).</summary>
+    public static int AddInt(string key, int amount, int minimum = int.MinValue, int maximum = int.MaxValue)
+    {
+        int value = Current.AddInt(key, amount, minimum, maximum);
+        Changed();
+        return value;
+    }
+
+    /// <summary>Takes from an int only if it holds enough, in one indivisible store step.</summary>
+    public static bool TrySubtractInt(string key, int amount, out int remaining)
+    {
+        bool taken = Current.TrySubtractInt(key, amount, out remaining);
+        Changed();
+        return taken;
+    }
+
     public static bool HasKey(string key) => Current.HasKey(key);
     public static void DeleteKey(string key) { Current.DeleteKey(key); Changed(); }
     public static void DeleteAll() { Current.DeleteAll(); Changed(); }

@@ -100,6 +100,100 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     public void SetString(string key, string value) => Write(key, PrefValueKind.String, value ?? "");
 
+    public int AddInt(string key, int amount, int minimum = int.MinValue, int maximum = int.MaxValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (minimum > maximum) throw new ArgumentException("minimum is above maximum");
+        lock (_gate)
+        {
+            long current = 0;
+            int next = 0;
+            bool written = InTransaction(key, "add to", () =>
+            {
+                current = StoredIntForSum(key);
+                next = PrefSums.Add(current, amount, minimum, maximum);
+                Upsert(key, PrefValueKind.Int, next);
+                return true;
+            });
+            return written ? next : (int)Math.Clamp(current, int.MinValue, int.MaxValue);
+        }
+    }
+
+    public bool TrySubtractInt(string key, int amount, out int remaining)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentOutOfRangeException.ThrowIfNegative(amount);
+        lock (_gate)
+        {
+            long current = 0;
+            bool taken = InTransaction(key, "take from", () =>
+            {
+                current = Math.Clamp(StoredIntForSum(key), 0, int.MaxValue);
+                if (current < amount) return false;
+                Upsert(key, PrefValueKind.Int, current - amount);
+                current -= amount;
+                return true;
+            });
+            remaining = (int)current;
+            return taken;
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="step"/> inside BEGIN IMMEDIATE ... COMMIT: the write lock is taken before
+    /// the read, so another process's change cannot land between this read and this write. The step
+    /// returns false to roll back. Returns whether the step ran and committed.
+    /// </summary>
+    bool InTransaction(string key, string what, Func<bool> step)
+    {
+        if (!Usable()) return false;
+        bool open = false;
+        try
+        {
+            _commands.Begin.ExecuteNonQuery();
+            open = true;
+            if (!step())
+            {
+                _commands.Rollback.ExecuteNonQuery();
+                open = false;
+                return false;
+            }
+            _commands.Commit.ExecuteNonQuery();
+            open = false;
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"Saved progress {FilePath}: could not {what} '{key}': {e.Message}");
+            if (open)
+            {
+                try { _commands.Rollback.ExecuteNonQuery(); }
+                catch (SqliteException) { }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>The stored int of <paramref name="key"/> as a sum starts from it: absent or another type is 0.</summary>
+    long StoredIntForSum(string key)
+    {
+        var select = _commands.Select;
+        select.Parameters[0].Value = key;
+        using var reader = select.ExecuteReader();
+        if (!reader.Read() || reader.IsDBNull(0) || reader.IsDBNull(1)) return 0;
+        if (reader.GetFieldValue<long>(0) != (long)PrefValueKind.Int) return 0;
+        return reader.GetValue(1) is long l ? l : 0;
+    }
+
+    void Upsert(string key, PrefValueKind kind, object value)
+    {
+        var upsert = _commands.Upsert;
+        upsert.Parameters[0].Value = key;
+        upsert.Parameters[1].Value = (long)kind;
+        upsert.Parameters[2].Value = value;
+        upsert.ExecuteNonQuery();
+    }
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -196,11 +290,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
             if (!Usable()) return;
             try
             {
-                var upsert = _commands.Upsert;
-                upsert.Parameters[0].Value = key;
-                upsert.Parameters[1].Value = (long)kind;
-                upsert.Parameters[2].Value = value;
-                upsert.ExecuteNonQuery();
+                Upsert(key, kind, value);
             }
             catch (SqliteException e)
             {
@@ -423,6 +513,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
         public readonly SqliteCommand Upsert;
         public readonly SqliteCommand Delete;
         public readonly SqliteCommand DeleteAll;
+        public readonly SqliteCommand Begin;
+        public readonly SqliteCommand Commit;
+        public readonly SqliteCommand Rollback;
 
         public Commands(SqliteConnection connection)
         {
@@ -434,6 +527,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
                 "$key", "$kind", "$value");
             Delete = Make(connection, $"DELETE FROM {TableName} WHERE key = $key", "$key");
             DeleteAll = Make(connection, $"DELETE FROM {TableName}");
+            Begin = Make(connection, "BEGIN IMMEDIATE");
+            Commit = Make(connection, "COMMIT");
+            Rollback = Make(connection, "ROLLBACK");
         }
 
         static SqliteCommand Make(SqliteConnection connection, string sql, params string[] parameters)
@@ -452,6 +548,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
             Upsert.Dispose();
             Delete.Dispose();
             DeleteAll.Dispose();
+            Begin.Dispose();
+            Commit.Dispose();
+            Rollback.Dispose();
         }
     }
 }

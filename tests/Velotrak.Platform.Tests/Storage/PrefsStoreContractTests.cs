@@ -116,6 +116,45 @@ public abstract class PrefsStoreContractTests : IDisposable
         Assert.Equal("gone", Store.GetString("k", "gone"));
     }
 
+    [Theory]
+    [InlineData(null, 150, 150)]                          // absent counts as 0
+    [InlineData(1000, 150, 1150)]
+    [InlineData(2147483000, 1000, int.MaxValue)]          // held at the limit, never wrapped negative
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(-50, 100, 100)]                           // below the floor counts as the floor (0 here)
+    [InlineData(100, -500, 0)]
+    public void AddIntIsHeldToItsRangeInsteadOfWrapping(int? stored, int amount, int expected)
+    {
+        if (stored is int v) Store.SetInt("Currency", v);
+        Assert.Equal(expected, Store.AddInt("Currency", amount, 0, int.MaxValue));
+        Assert.Equal(expected, Store.GetInt("Currency"));
+    }
+
+    [Fact]
+    public void AddIntWithoutLimitsSaturatesAtTheIntRange()
+    {
+        Store.SetInt("low", int.MinValue + 5);
+        Assert.Equal(int.MinValue, Store.AddInt("low", -10));
+        Store.SetString("text", "abc");
+        Assert.Equal(7, Store.AddInt("text", 7)); // another type counts as 0 and is replaced by the int
+        Assert.Equal(7, Store.GetInt("text"));
+    }
+
+    [Theory]
+    [InlineData(null, 10, false, 0)]
+    [InlineData(500, 500, true, 0)]                       // exactly the balance
+    [InlineData(499, 500, false, 499)]                    // one coin short: nothing taken
+    [InlineData(20000, 0, true, 20000)]
+    [InlineData(-300, 1, false, 0)]                       // a negative value counts as 0
+    public void TrySubtractIntNeverGoesBelowZero(int? stored, int amount, bool taken, int remaining)
+    {
+        if (stored is int v) Store.SetInt("Currency", v);
+        Assert.Equal(taken, Store.TrySubtractInt("Currency", amount, out int left));
+        Assert.Equal(remaining, left);
+        if (taken) Assert.Equal(remaining, Store.GetInt("Currency"));
+        else if (stored is int before) Assert.Equal(before, Store.GetInt("Currency"));
+    }
+
     [Fact]
     public void KeysAreCaseSensitive()
     {

@@ -94,6 +94,41 @@ public sealed class SqlitePrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void TwoStoresAddingAndSpendingOnOneFileLoseNoCoin()
+    {
+        // Two game processes paying runs into one balance and buying from it: a read-add-write would
+        // let one overwrite the other's sum; the store's add and subtract are one transaction each.
+        const int rounds = 300;
+        using var first = SqlitePrefsStore.OpenInFolder(_folder.Path);
+        using var second = SqlitePrefsStore.OpenInFolder(_folder.Path);
+        first.SetInt("Currency", 0);
+        using var start = new Barrier(2);
+        int spentByFirst = 0, spentBySecond = 0;
+
+        void Player(IPrefsStore store, int earning, ref int spent)
+        {
+            start.SignalAndWait();
+            for (int i = 0; i < rounds; i++)
+            {
+                store.AddInt("Currency", earning, 0, int.MaxValue);
+                if (i % 3 == 0 && store.TrySubtractInt("Currency", 25, out _)) spent += 25;
+            }
+        }
+
+        var a = new Thread(() => Player(first, 469, ref spentByFirst));
+        var b = new Thread(() => Player(second, 131, ref spentBySecond));
+        a.Start();
+        b.Start();
+        a.Join();
+        b.Join();
+
+        using var check = SqlitePrefsStore.OpenInFolder(_folder.Path);
+        Assert.Equal(rounds * (469 + 131) - spentByFirst - spentBySecond, check.GetInt("Currency"));
+        Assert.Equal(rounds / 3 * 25 * 2, spentByFirst + spentBySecond);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
     public void StoresOpenedAtTheSameMomentOnANewFileBothWork()
     {
         const int stores = 4;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velotrak.Game.Data;
 using Velotrak.Game.Menu;
 using Velotrak.Game.Services;
 using Velotrak.Platform.Core;
@@ -98,7 +99,7 @@ public sealed class ServicesDemo : Component
 
     protected override void Update()
     {
-        int money = Prefs.GetInt(TW_MainMenuHandler.CurrencyKey, 0);
+        int money = Wallet.Balance;
         if (coins != null && money != _lastCoins)
         {
             _lastCoins = money;
