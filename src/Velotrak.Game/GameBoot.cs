@@ -30,9 +30,9 @@ public static class GameBoot
         WheelPrefabs.RegisterAll();
         Content.Effects.ExplosionEffect.Register();
         SceneCatalog.RegisterAll();
-        // Every clip is synthesised once, up front, so the first engine or button sound does not stall a frame.
-        var sounds = Velotrak.Platform.Audio.SoundLibrary.Shared;
-        Log.Info($"Synthesised {sounds.Count} sounds in {sounds.BuildMilliseconds:F0} ms");
+        // Every clip is synthesised once, on a thread of its own from here on, so start-up goes on
+        // meanwhile; the first car or button that needs a sound waits only for what is left.
+        Velotrak.Platform.Audio.SoundLibrary.BuildInBackground();
     }
 
     /// <summary>

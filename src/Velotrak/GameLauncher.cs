@@ -38,6 +38,9 @@ public static class GameLauncher
 
         string? why = null;
         IFrontEnd? frontEnd = options.Headless ? new HeadlessFrontEnd() : FrontEnds.CreateWindow(options, out why);
+        // Nobody hears a headless run: its voices are moved on, not mixed.
+        bool mixedWhenSilent = Velotrak.Platform.Audio.AudioSystem.MixWhenSilent;
+        if (options.Headless) Velotrak.Platform.Audio.AudioSystem.MixWhenSilent = false;
         if (frontEnd == null)
         {
             Console.Error.WriteLine($"velotrak: {why}");
@@ -61,6 +64,7 @@ public static class GameLauncher
             frontEnd.Dispose();
         }
         if (options.Report) Console.WriteLine(host.BuildReport());
+        Velotrak.Platform.Audio.AudioSystem.MixWhenSilent = mixedWhenSilent;
         Prefs.Use(previousStore);
         Log.CloseFile();
         return exit;

@@ -31,6 +31,7 @@ public sealed class RaylibAudioOutput : IDesktopModule, IAudioOutput
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Info("No audio device: the game runs silent");
+            AudioSystem.MixWhenSilent = false;
             return;
         }
         _deviceOpen = true;
@@ -39,12 +40,15 @@ public sealed class RaylibAudioOutput : IDesktopModule, IAudioOutput
         if (!Raylib.IsAudioStreamValid(_stream))
         {
             Log.Info("No audio device: the game runs silent");
+            AudioSystem.MixWhenSilent = false;
             Raylib.CloseAudioDevice();
             _deviceOpen = false;
             return;
         }
         Raylib.PlayAudioStream(_stream);
         IsActive = true;
+        // A song not rendered yet renders on a worker thread; the frame does not wait for it.
+        AudioSystem.Mixer.RenderDeferredClipsAtOnce = false;
     }
 
     public void EndFrame(World world) => Pump();
@@ -65,6 +69,7 @@ public sealed class RaylibAudioOutput : IDesktopModule, IAudioOutput
         if (ReferenceEquals(AudioSystem.Output, this)) AudioSystem.Output = null;
         if (IsActive)
         {
+            AudioSystem.Mixer.RenderDeferredClipsAtOnce = true;
             Raylib.StopAudioStream(_stream);
             Raylib.UnloadAudioStream(_stream);
             IsActive = false;

@@ -142,6 +142,35 @@ public sealed class AudioMixer
     }
 
     /// <summary>
+    /// Moves every playing voice on by <paramref name="frames"/> without making a sound: clips end and
+    /// loops wrap exactly as <see cref="Mix"/> would have them, at a fraction of the cost. Used when
+    /// nothing will hear the mix (headless runs, no sound card). Allocation-free.
+    /// </summary>
+    public void Advance(int frames)
+    {
+        if (frames <= 0 || Paused) return;
+        int playing = 0;
+        for (int i = 0; i < _voiceCount; i++)
+        {
+            var voice = _voices[i];
+            if (voice.State != VoiceState.Playing) continue;
+            playing++;
+            Advance(voice, frames);
+        }
+        PlayingVoiceCount = playing;
+        AudibleVoiceCount = Math.Min(playing, Math.Max(0, MaxAudibleVoices));
+        FramesMixed += frames;
+    }
+
+    /// <summary>
+    /// Whether a deferred clip (a song not yet rendered) is rendered on the spot when a voice first
+    /// needs it. True for mixing without a device, so what is mixed is the same on every run; the
+    /// sound card's output sets it false, so a frame never waits: the song renders on a worker
+    /// thread and the voice keeps time in silence until it is ready.
+    /// </summary>
+    public bool RenderDeferredClipsAtOnce { get; set; } = true;
+
+    /// <summary>
     /// Puts the indices of playing voices into _candidates, most important first, and says how many
     /// of them are heard. Insertion sort: the list is short and usually already in order.
     /// </summary>
@@ -207,6 +236,12 @@ public sealed class AudioMixer
         var clip = voice.Clip!;
         double step = StepOf(voice, clip);
         if (step <= 0) return;
+        if (!clip.IsReady && !RenderDeferredClipsAtOnce)
+        {
+            clip.BeginRender();
+            Advance(voice, frames);
+            return;
+        }
 
         // Muting (or volume 0) ramps down over one buffer and unmuting ramps up, so neither clicks.
         float ll = 0f, rl = 0f, lr = 0f, rr = 0f;

@@ -36,11 +36,29 @@ public static class AudioSystem
 
     internal static bool DeviceActive => Output is { IsActive: true };
 
+    /// <summary>
+    /// Whether audio is mixed when no device pulls it. On by default, so tests and the sound
+    /// benchmarks can read what would be heard (<see cref="LastMix"/>); a headless game run and a
+    /// window without a sound card switch it off, and the voices are only moved on
+    /// (<see cref="AudioMixer.Advance"/>): the same clips end and loop at the same moments, and
+    /// nobody pays for a mix nobody hears.
+    /// </summary>
+    public static bool MixWhenSilent { get; set; } = true;
+
     /// <summary>Mixes <paramref name="unscaledSeconds"/> of audio when no device pulls it. Allocation-free.</summary>
     public static void MixWithoutDevice(float unscaledSeconds)
     {
         if (DeviceActive) return;
         _pendingFrames += Math.Max(0f, unscaledSeconds) * AudioMixer.OutputSampleRate;
+        if (!MixWhenSilent)
+        {
+            int whole = (int)Math.Floor(_pendingFrames);
+            _pendingFrames -= whole;
+            Mixer.Advance(whole);
+            _lastMixLength = 0;
+            LastFramePeak = 0f;
+            return;
+        }
         float peak = 0f;
         while (_pendingFrames >= 1.0)
         {
@@ -58,6 +76,7 @@ public static class AudioSystem
     public static void Reset()
     {
         Mixer.Reset();
+        MixWhenSilent = true;
         _pendingFrames = 0;
         _lastMixLength = 0;
         LastFramePeak = 0f;

@@ -7,8 +7,9 @@ using Velotrak.Platform.Core;
 namespace Velotrak.Platform.Audio;
 
 /// <summary>
-/// All of the game's clips, synthesised once at start-up (in parallel across cores; the songs take
-/// longest, so they start first) and looked up by name. The names are listed in <see cref="SoundNames"/>.
+/// All of the game's clips, synthesised once at start-up in parallel across cores, and looked up by
+/// name. The songs are deferred clips: they render on first use, so a run without a listener never
+/// makes them. The names are listed in <see cref="SoundNames"/>.
 /// </summary>
 public sealed class SoundLibrary
 {
@@ -24,13 +25,39 @@ public sealed class SoundLibrary
         BuildMilliseconds = buildMilliseconds;
     }
 
-    /// <summary>The process-wide library, built on first use.</summary>
+    static Task<SoundLibrary>? _building;
+
+    /// <summary>
+    /// The process-wide library. Built on first use, or on a worker thread from
+    /// <see cref="BuildInBackground"/>; the first use then waits only for what is left.
+    /// </summary>
     public static SoundLibrary Shared
     {
         get
         {
             if (_shared is not null) return _shared;
-            lock (SharedGate) return _shared ??= Build();
+            Task<SoundLibrary>? building;
+            lock (SharedGate)
+            {
+                if (_shared is not null) return _shared;
+                building = _building;
+                if (building is null) return _shared = Build();
+            }
+            var library = building.GetAwaiter().GetResult();
+            lock (SharedGate) return _shared ??= library;
+        }
+    }
+
+    /// <summary>
+    /// Starts synthesising the clips on a thread of its own, so start-up goes on meanwhile and the
+    /// game thread's own work (and its random draws) is never interleaved with the synthesis.
+    /// </summary>
+    public static void BuildInBackground()
+    {
+        lock (SharedGate)
+        {
+            if (_shared is not null || _building is not null) return;
+            _building = Task.Factory.StartNew(Build, TaskCreationOptions.LongRunning);
         }
     }
 
@@ -58,21 +85,22 @@ public sealed class SoundLibrary
         var built = new ConcurrentDictionary<string, AudioClip>(StringComparer.Ordinal);
         Parallel.ForEach(Partitioner.Create(recipes, loadBalance: true), recipe => built[recipe.Name] = recipe.Make(recipe.Name));
         var clips = new Dictionary<string, AudioClip>(built, StringComparer.Ordinal);
-        return new SoundLibrary(clips, watch.Elapsed.TotalMilliseconds);
+        var library = new SoundLibrary(clips, watch.Elapsed.TotalMilliseconds);
+        Log.Info($"Synthesised {library.Count} sounds in {library.BuildMilliseconds:F0} ms");
+        return library;
     }
 
     readonly record struct Recipe(string Name, Func<string, AudioClip> Make);
 
-    /// <summary>Costliest first, so the long songs are not left for the end of the parallel build.</summary>
     static Recipe[] Recipes()
     {
         var list = new List<Recipe>
         {
-            new(SoundNames.MusicDrive3, n => MusicRenderer.Render(n, Songbook.DriveThree)),
-            new(SoundNames.MusicDrive2, n => MusicRenderer.Render(n, Songbook.DriveTwo)),
-            new(SoundNames.MusicDrive1, n => MusicRenderer.Render(n, Songbook.DriveOne)),
-            new(SoundNames.MusicMenu2, n => MusicRenderer.Render(n, Songbook.MenuTwo)),
-            new(SoundNames.MusicMenu1, n => MusicRenderer.Render(n, Songbook.MenuOne)),
+            new(SoundNames.MusicDrive3, n => MusicRenderer.Deferred(n, Songbook.DriveThree)),
+            new(SoundNames.MusicDrive2, n => MusicRenderer.Deferred(n, Songbook.DriveTwo)),
+            new(SoundNames.MusicDrive1, n => MusicRenderer.Deferred(n, Songbook.DriveOne)),
+            new(SoundNames.MusicMenu2, n => MusicRenderer.Deferred(n, Songbook.MenuTwo)),
+            new(SoundNames.MusicMenu1, n => MusicRenderer.Deferred(n, Songbook.MenuOne)),
         };
         foreach (var profile in EngineProfile.All)
         {

@@ -20,12 +20,24 @@ public static class MusicRenderer
     /// <summary>Room after a window's last bar for ringing notes: one bar plus this (the crash cymbal is the longest tail).</summary>
     const float TailSeconds = 3f;
 
-    public static AudioClip Render(string name, Song song)
+    public static AudioClip Render(string name, Song song) => new(name, RenderSamples(song), 2, SampleRate);
+
+    /// <summary>The song as a clip that renders on first use; its length is known from the score.</summary>
+    public static AudioClip Deferred(string name, Song song) =>
+        AudioClip.Deferred(name, FramesOf(song), 2, SampleRate, () => RenderSamples(song));
+
+    /// <summary>Frames of the rendered song at <see cref="SampleRate"/>.</summary>
+    public static int FramesOf(Song song)
+    {
+        double stepSeconds = 60.0 / song.Bpm / 4.0;
+        return (int)Math.Round(song.Bars * 16 * stepSeconds * SampleRate);
+    }
+
+    static float[] RenderSamples(Song song)
     {
         int rate = SampleRate;
         double stepSeconds = 60.0 / song.Bpm / 4.0;
-        int totalSteps = song.Bars * 16;
-        int frames = (int)Math.Round(totalSteps * stepSeconds * rate);
+        int frames = FramesOf(song);
         var plan = new Plan(song, rate, stepSeconds);
         var left = new float[frames];
         var right = new float[frames];
@@ -74,7 +86,7 @@ public static class MusicRenderer
             float k = 0.8f / max;
             for (int i = 0; i < samples.Length; i++) samples[i] *= k;
         }
-        return new AudioClip(name, samples, 2, rate);
+        return samples;
     }
 
     static int PhaseOf(int chunk, int chunks)
