@@ -14,6 +14,9 @@ public sealed class CarLampLayout
     public Bounds BodyBox;
 }
 
+/// <summary>Which submesh the glass and the tail-lamp lenses go to (0 keeps the whole body in one draw).</summary>
+public readonly record struct BodySubmeshes(int Glass, int TailLens);
+
 /// <summary>
 /// Builds a car body mesh from a <see cref="CarShape"/>: the lower body lofted through many
 /// cross-sections (dense enough to dent), the cabin with glass, roof and pillars, bumpers, grille,
@@ -36,14 +39,25 @@ public static class CarBodyBuilder
     {
         var mb = new MeshBuilder();
         lamps = new CarLampLayout();
-        BuildLowerBody(mb, s);
-        if (s.Kind == CarKind.BoxTruck) BuildCargoBox(mb, s);
-        BuildCabin(mb, s, lamps);
-        BuildDetails(mb, s, lamps);
+        BuildInto(mb, s, lamps, default);
         var mesh = mb.Build($"Body_{s.Kind}");
         var bb = mesh.Bounds;
         lamps.BodyBox = bb;
         return mesh;
+    }
+
+    /// <summary>
+    /// Adds the body to a builder that may carry more parts (body kits); glass and tail lenses go
+    /// to the submeshes given, so they can take materials of their own. Leaves the builder on submesh 0.
+    /// </summary>
+    public static void BuildInto(MeshBuilder mb, CarShape s, CarLampLayout lamps, BodySubmeshes parts)
+    {
+        mb.Submesh = 0;
+        BuildLowerBody(mb, s);
+        if (s.Kind == CarKind.BoxTruck) BuildCargoBox(mb, s);
+        BuildCabin(mb, s, lamps, parts.Glass);
+        BuildDetails(mb, s, lamps, parts.TailLens);
+        mb.Submesh = 0;
     }
 
     /// <summary>A light body for cars far away: the same silhouette in a few hundred triangles.</summary>
@@ -122,12 +136,17 @@ public static class CarBodyBuilder
         mb.Box(new Vector3(0, 1.08f, -0.95f), new Vector3(2.3f, 0.08f, 6.0f));
     }
 
-    static void BuildCabin(MeshBuilder mb, CarShape s, CarLampLayout lamps)
+    static void BuildCabin(MeshBuilder mb, CarShape s, CarLampLayout lamps, int glassSubmesh)
     {
         float zRB = s.CabinRearBase, zRR = s.CabinRearRoof, zFR = s.CabinFrontRoof, zFB = s.CabinFrontBase;
         float roof = s.Roof, hwR = s.RoofHalfWidth;
         lamps.RoofY = roof;
         lamps.RoofZ = (zRR + zFR) * 0.5f;
+        if (s.OpenTop)
+        {
+            BuildWindscreen(mb, s, glassSubmesh);
+            return;
+        }
 
         // (z, height share 0..1) along the greenhouse
         var stations = new (float z, float h)[]
@@ -152,7 +171,9 @@ public static class CarBodyBuilder
             });
         }
         mb.Color = s.Glazing == CabinGlazing.Full ? GlassTone : White;
+        if (s.Glazing == CabinGlazing.Full) mb.Submesh = glassSubmesh;
         mb.Loft(rings, false, false, closed: false);
+        mb.Submesh = 0;
 
         // Painted roof panel over the glass.
         mb.Color = White;
@@ -180,6 +201,7 @@ public static class CarBodyBuilder
         {
             // Windscreen and front side windows on a painted cabin.
             mb.Color = GlassTone;
+            mb.Submesh = glassSubmesh;
             float inset = 0.1f;
             float belt = front.Top + 0.05f;
             float hwB = front.HalfWidth * 0.93f;
@@ -212,10 +234,40 @@ public static class CarBodyBuilder
                 mb.Quad(new Vector3(-0.9f, 1.9f, zRB - 0.016f), new Vector3(0.9f, 1.9f, zRB - 0.016f), new Vector3(0.9f, 2.8f, zRB - 0.016f),
                     new Vector3(-0.9f, 2.8f, zRB - 0.016f), -Vector3.UnitZ);
             }
+            mb.Submesh = 0;
         }
     }
 
-    static void BuildDetails(MeshBuilder mb, CarShape s, CarLampLayout lamps)
+    /// <summary>An open car's windscreen: a curved pane from the scuttle up to the frame, with dark frame and A-pillars.</summary>
+    static void BuildWindscreen(MeshBuilder mb, CarShape s, int glassSubmesh)
+    {
+        float zTop = s.CabinFrontRoof, zBase = s.CabinFrontBase, top = s.Roof, hwR = s.RoofHalfWidth;
+        var rings = new List<Vector3[]>();
+        for (int i = 0; i <= 3; i++)
+        {
+            float u = i / 3f;
+            float z = zTop + (zBase - zTop) * u;
+            var st = s.At(z);
+            float belt = st.Top - 0.005f;
+            float h = 1f - u;
+            float y = belt + (top - belt) * h;
+            float hwB = st.HalfWidth * 0.9f, hw = hwB + (hwR - hwB) * h;
+            rings.Add(new[] { new Vector3(-hw, y - 0.06f * h, z), new Vector3(-hw * 0.7f, y, z), new Vector3(hw * 0.7f, y, z), new Vector3(hw, y - 0.06f * h, z) });
+        }
+        mb.Color = GlassTone;
+        mb.Submesh = glassSubmesh;
+        mb.Loft(rings, false, false, closed: false);
+        mb.Submesh = 0;
+        mb.Color = Trim;
+        var fb = s.At(zBase);
+        mb.Beam(new Vector3(-hwR, top - 0.06f, zTop), new Vector3(-hwR * 0.7f, top, zTop), 0.04f, 0.04f);
+        mb.Beam(new Vector3(-hwR * 0.7f, top, zTop), new Vector3(hwR * 0.7f, top, zTop), 0.04f, 0.04f);
+        mb.Beam(new Vector3(hwR * 0.7f, top, zTop), new Vector3(hwR, top - 0.06f, zTop), 0.04f, 0.04f);
+        for (int side = -1; side <= 1; side += 2)
+            mb.Beam(new Vector3(side * fb.HalfWidth * 0.9f, fb.Top, zBase), new Vector3(side * hwR, top - 0.06f, zTop), 0.045f, 0.045f);
+    }
+
+    static void BuildDetails(MeshBuilder mb, CarShape s, CarLampLayout lamps, int tailSubmesh)
     {
         var nose = s.Lower[^1];
         var tail = s.Lower[0];
@@ -329,8 +381,10 @@ public static class CarBodyBuilder
         mb.Color = TailLens;
         lamps.TaillightLeft = new Vector3(-tailHalf, tailY, tail.Z);
         lamps.TaillightRight = new Vector3(tailHalf, tailY, tail.Z);
+        mb.Submesh = tailSubmesh;
         mb.Box(lamps.TaillightLeft, new Vector3(tw, th, 0.1f));
         mb.Box(lamps.TaillightRight, new Vector3(tw, th, 0.1f));
+        mb.Submesh = 0;
         mb.Color = AmberLens;
         lamps.IndicatorRearLeft = new Vector3(-(tailHalf - tw * 0.5f - 0.06f), tailY, tail.Z + 0.02f);
         lamps.IndicatorRearRight = new Vector3(tailHalf - tw * 0.5f - 0.06f, tailY, tail.Z + 0.02f);

@@ -26,7 +26,8 @@ public enum CabinGlazing
 }
 
 /// <summary>
-/// The dimensions of one body style. Z runs from the rear bumper (negative) to the nose
+/// The dimensions of one body style. An open-top car (<see cref="OpenTop"/>) has only a windscreen
+/// whose top is <see cref="Roof"/> at <see cref="CabinFrontRoof"/>. Z runs from the rear bumper (negative) to the nose
 /// (positive); the car stands on y = 0 and is centred on x = 0.
 /// </summary>
 public sealed record CarShape(
@@ -45,7 +46,8 @@ public sealed record CarShape(
     CabinGlazing Glazing = CabinGlazing.Full,
     bool Spoiler = false,
     bool RoofRails = false,
-    bool OpenBed = false)
+    bool OpenBed = false,
+    bool OpenTop = false)
 {
     public float Length => Lower[^1].Z - Lower[0].Z;
     public float RearZ => Lower[0].Z;
