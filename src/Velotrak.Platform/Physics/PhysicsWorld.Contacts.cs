@@ -247,11 +247,27 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Enter and stay calls for this step's pairs, then exit calls for pairs that stopped touching.</summary>
+    /// <summary>
+    /// Orders pairs by their two collider ids. The engine reports overlaps in an order that changes
+    /// from run to run, and a component that keeps the last car its trigger saw (traffic does) would
+    /// otherwise make a seeded run go differently each time.
+    /// </summary>
+    sealed class PairOrder : IComparer<ContactPair>
+    {
+        public static readonly PairOrder Instance = new();
+
+        public int Compare(ContactPair? x, ContactPair? y) => Key(x!).CompareTo(Key(y!));
+
+        // A pair already recycled (its collider left mid-step) has no colliders; it is skipped anyway.
+        static long Key(ContactPair p) => p.A is null || p.B is null ? long.MinValue : ((long)p.A.Id << 32) | (uint)p.B.Id;
+    }
+
     void DispatchContacts()
     {
         _dispatching = true;
         try
         {
+            if (_touched.Count > 1) _touched.Sort(PairOrder.Instance);
             for (int i = 0; i < _touched.Count; i++)
             {
                 var p = _touched[i];
@@ -263,6 +279,7 @@ public sealed partial class PhysicsWorld
             _touched.Clear();
             foreach (var kv in _pairs)
                 if (kv.Value.Stamp != StepStamp) _ended.Add(kv.Value);
+            if (_ended.Count > 1) _ended.Sort(PairOrder.Instance);
             for (int i = 0; i < _ended.Count; i++)
             {
                 var p = _ended[i];
