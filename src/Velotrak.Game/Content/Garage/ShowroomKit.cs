@@ -20,16 +20,17 @@ public sealed class Showroom : Component
 /// <summary>
 /// A garage to show cars in: a tiled floor with a turntable, three walls, a ceiling with light
 /// strips and working lamps, a workbench and tyre stacks. One draw for the room, one for the table.
+/// A closed room adds the fourth wall with a roll-up door, for a camera that goes all the way round.
 /// </summary>
 public static class ShowroomKit
 {
-    public static GameObject Build(string name = "Garage")
+    public static GameObject Build(string name = "Garage", bool closed = false)
     {
         var root = new GameObject(name);
         var room = new GameObject("Room");
         room.Transform.SetParent(root.Transform, false);
         var rr = room.AddComponent<MeshRenderer>();
-        rr.Mesh = RoomMesh();
+        rr.Mesh = closed ? ClosedRoomMesh() : RoomMesh();
         rr.SharedMaterial = new Material("Garage") { VertexColorMasks = true, Smoothness = 0.45f, EmissionColor = new Color(1.6f, 1.6f, 1.5f) };
 
         var table = new GameObject("Turntable");
@@ -70,13 +71,17 @@ public static class ShowroomKit
         return root;
     }
 
-    static Mesh? _room;
+    static Mesh? _room, _closedRoom;
 
-    static Mesh RoomMesh()
+    const float W = 9f, D = 8f, H = 4.6f;
+
+    static Mesh RoomMesh() => _room ??= BuildRoom(false);
+
+    static Mesh ClosedRoomMesh() => _closedRoom ??= BuildRoom(true);
+
+    static Mesh BuildRoom(bool closed)
     {
-        if (_room != null) return _room;
         var mb = new MeshBuilder();
-        const float W = 9f, D = 8f, H = 4.6f;
         // Floor tiles in two greys.
         for (int ix = -6; ix < 6; ix++)
             for (int iz = -5; iz < 6; iz++)
@@ -112,6 +117,26 @@ public static class ShowroomKit
         mb.Color = new Color(0.07f, 0.07f, 0.08f, 0.5f);
         for (int i = 0; i < 4; i++) mb.Cylinder(new Vector3(6.8f, i * 0.25f, 6.5f), new Vector3(6.8f, i * 0.25f + 0.23f, 6.5f), 0.34f, 14);
         for (int i = 0; i < 3; i++) mb.Cylinder(new Vector3(6.0f, i * 0.25f, 6.9f), new Vector3(6.0f, i * 0.25f + 0.23f, 6.9f), 0.34f, 14);
-        return _room = mb.Build("GarageRoom");
+        if (closed) FrontWall(mb);
+        return mb.Build(closed ? "GarageRoomClosed" : "GarageRoom");
+    }
+
+    /// <summary>The wall behind the usual camera spot: panels, a roll-up door with slats, the skirting and the stripe.</summary>
+    static void FrontWall(MeshBuilder mb)
+    {
+        mb.Color = new Color(0.55f, 0.56f, 0.6f, 0.5f);
+        mb.Quad(new Vector3(W, 0, -D), new Vector3(-W, 0, -D), new Vector3(-W, H, -D), new Vector3(W, H, -D), Vector3.UnitZ);
+        mb.Color = new Color(0.12f, 0.12f, 0.14f, 0.5f);
+        mb.Box(new Vector3(0, 0.15f, -D + 0.05f), new Vector3(2 * W, 0.3f, 0.1f));
+        mb.Color = new Color(0.85f, 0.45f, 0.08f, 0.5f);
+        mb.Box(new Vector3(0, 1.2f, -D + 0.04f), new Vector3(2 * W, 0.12f, 0.08f));
+        // Roll-up door: a dark frame and light slats over the stripe.
+        mb.Color = new Color(0.16f, 0.17f, 0.19f, 0.5f);
+        mb.Box(new Vector3(0, 1.7f, -D + 0.08f), new Vector3(5.4f, 3.4f, 0.08f));
+        for (int i = 0; i < 10; i++)
+        {
+            mb.Color = (i & 1) == 0 ? new Color(0.62f, 0.64f, 0.68f, 0.5f) : new Color(0.5f, 0.52f, 0.56f, 0.5f);
+            mb.Box(new Vector3(0, 0.17f + i * 0.31f, -D + 0.13f), new Vector3(5f, 0.29f, 0.04f));
+        }
     }
 }

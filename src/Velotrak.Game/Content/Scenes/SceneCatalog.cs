@@ -25,5 +25,6 @@ public static class SceneCatalog
         SceneRegistry.Register(-1, UiGalleryScene.Name, UiGalleryScene.Build);
         SceneRegistry.Register(-1, CarDemoScene.Name, CarDemoScene.Build);
         SceneRegistry.Register(-1, ServicesDemoScene.Name, ServicesDemoScene.Build);
+        SceneRegistry.Register(-1, Garage.GarageScene.Name, Garage.GarageScene.Build);
     }
 }

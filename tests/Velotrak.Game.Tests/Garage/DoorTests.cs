@@ -1,0 +1,40 @@
+using Velotrak.Game.Content.Scenes;
+using Velotrak.Game.Garage;
+using Velotrak.Game.Menu;
+using Velotrak.Game.Tests.Menu;
+using Velotrak.Platform.Audio;
+using Velotrak.Platform.Core;
+using Velotrak.Platform.UI;
+
+namespace Velotrak.Game.Tests.Garage;
+
+/// <summary>The way between the two games: the highway menu's circuit button opens the garage, the garage's highway button goes back.</summary>
+public sealed class DoorTests : MenuTest
+{
+    public override void Dispose()
+    {
+        AudioListener.Paused = false;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void Circuit_racing_opens_the_garage_and_the_highway_button_comes_back_with_sound()
+    {
+        var menu = LoadMenu();
+        Assert.True(menu.circuitRacing!.ActiveInHierarchy);
+        menu.circuitRacing.GetComponent<Button>()!.OnClick.Invoke();
+        Frames(2);
+        Assert.Equal(CX_GarageManager.SceneName, World.Scenes.ActiveScene.Name);
+        var garage = CX_GarageManager.Instance!;
+        Assert.True(garage.uI.mainMenuWindow!.ActiveSelf);
+
+        // Sound switched off in the garage does not follow the player into the highway game.
+        AudioListener.Paused = true;
+        Find<Button>(b => b.Name == "HighwayButton").OnClick.Invoke();
+        Frames(30);
+        Assert.Equal(SceneCatalog.MainMenu, World.Scenes.ActiveScene.Name);
+        Assert.False(AudioListener.Paused);
+        Assert.NotNull(World.FindObjectOfType<TW_MainMenuHandler>());
+        Assert.Empty(Errors);
+    }
+}
