@@ -36,8 +36,8 @@ public sealed class MainMenuTests : MenuTest
         Assert.Equal(1, Prefs.GetInt(menu.levels[0].name + "Owned"));
         Assert.True(menu.mainMenu!.ActiveSelf && menu.yourCoin!.ActiveSelf && menu.download!.ActiveSelf);
         Assert.False(menu.carSelectionMenu!.ActiveSelf || menu.loadingScreen!.ActiveSelf || menu.optionsMenu!.ActiveSelf);
-        // No garage scene in this build: its button stays hidden.
-        Assert.False(menu.circuitRacing!.ActiveSelf);
+        // The circuit game's garage is part of the build: its button shows.
+        Assert.True(menu.circuitRacing!.ActiveSelf);
         Assert.NotNull(menu.Soundtrack);
         Assert.True(menu.Soundtrack!.IsPlaying && menu.Soundtrack.Loop);
     }
