@@ -28,6 +28,7 @@ public static class GameBoot
     {
         PlayerCarPrefabs.RegisterAll();
         WheelPrefabs.RegisterAll();
+        Content.CircuitCars.CircuitCarPrefabs.RegisterAll();
         Content.Effects.ExplosionEffect.Register();
         SceneCatalog.RegisterAll();
         // Every clip is synthesised once, on a thread of its own from here on, so start-up goes on

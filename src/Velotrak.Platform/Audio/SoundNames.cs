@@ -3,7 +3,8 @@ namespace Velotrak.Platform.Audio;
 /// <summary>
 /// Every clip the game synthesises, by the name records and scenes use to ask for it.
 ///
-/// Engines (loops, the engine at mid revs; pitch them for revs). Car types: sedan, sport, truck.
+/// Engines (loops, the engine at mid revs; pitch them for revs). Car types: sedan, sport, truck
+///   (highway), touring, hothatch, roadster, muscle, gt, prototype (circuit).
 ///   engine_{type}_on        under load (highway engine-on source; circuit low accel)
 ///   engine_{type}_off       off throttle (highway engine-off source; circuit low decel)
 ///   engine_{type}_high_on   high revs under load (circuit high accel)
@@ -18,7 +19,10 @@ namespace Velotrak.Platform.Audio;
 /// </summary>
 public static class SoundNames
 {
-    public static readonly string[] CarTypes = ["sedan", "sport", "truck"];
+    public static readonly string[] CarTypes = ["sedan", "sport", "truck", "touring", "hothatch", "roadster", "muscle", "gt", "prototype"];
+
+    /// <summary>The circuit cars' engines, by body: touring saloon, hot hatch, roadster, muscle car, GT coupe, prototype.</summary>
+    public static readonly string[] CircuitCarTypes = ["touring", "hothatch", "roadster", "muscle", "gt", "prototype"];
 
     public static string EngineOn(string carType) => $"engine_{carType}_on";
 

@@ -122,6 +122,9 @@ public class SoundLibraryTests
     [InlineData("sedan")]
     [InlineData("sport")]
     [InlineData("truck")]
+    [InlineData("touring")]
+    [InlineData("muscle")]
+    [InlineData("prototype")]
     public void Engine_loops_are_built_on_harmonics_of_the_firing_frequency(string carType)
     {
         var profile = EngineProfile.All.Single(p => p.Key == carType);
