@@ -34,6 +34,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     Commands _commands = null!;
     bool _disposed;
     bool _reportedDisposedUse;
+    readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
 
     /// <summary>The database file this store was asked to open.</summary>
     public string FilePath { get; }
@@ -61,8 +62,19 @@ public sealed class SqlitePrefsStore : IPrefsStore
     {
         lock (_gate)
         {
-            if (!Read(key, out var kind, out var value) || kind != PrefValueKind.Int || value is not long l) return defaultValue;
-            return unchecked((int)l);
+            if (!Read(key, out var kind, out var value) || kind != PrefValueKind.Int) return defaultValue;
+            if (value is not long l)
+            {
+                ReportUnreadable(key, $"holds {Describe(value)} where a whole number belongs; it reads as {defaultValue}");
+                return defaultValue;
+            }
+            if (l is > int.MaxValue or < int.MinValue)
+            {
+                int held = l > 0 ? int.MaxValue : int.MinValue;
+                ReportUnreadable(key, $"holds {l}, beyond a 32-bit number; it reads as {held}");
+                return held;
+            }
+            return (int)l;
         }
     }
 
@@ -75,12 +87,22 @@ public sealed class SqlitePrefsStore : IPrefsStore
         lock (_gate)
         {
             if (!Read(key, out var kind, out var value) || kind != PrefValueKind.Float) return defaultValue;
-            return value switch
+            switch (value)
             {
-                double d => (float)d,
-                long l => l, // a real that SQLite chose to hand back as an integer
-                _ => float.NaN, // NULL: the NaN we stored
-            };
+                case null:
+                    return float.NaN; // the NaN we stored
+                case long l:
+                    return l; // a real that SQLite chose to hand back as an integer
+                case double d when double.IsFinite(d) && Math.Abs(d) > float.MaxValue:
+                    float held = d > 0 ? float.MaxValue : -float.MaxValue;
+                    ReportUnreadable(key, $"holds {d.ToString(CultureInfo.InvariantCulture)}, beyond a 32-bit float; it reads as {held.ToString(CultureInfo.InvariantCulture)}");
+                    return held;
+                case double d:
+                    return (float)d;
+                default:
+                    ReportUnreadable(key, $"holds {Describe(value)} where a number belongs; it reads as {defaultValue.ToString(CultureInfo.InvariantCulture)}");
+                    return defaultValue;
+            }
         }
     }
 
@@ -93,8 +115,10 @@ public sealed class SqlitePrefsStore : IPrefsStore
     {
         lock (_gate)
         {
-            if (!Read(key, out var kind, out var value) || kind != PrefValueKind.String || value is not string s) return defaultValue;
-            return s;
+            if (!Read(key, out var kind, out var value) || kind != PrefValueKind.String) return defaultValue;
+            if (value is string s) return s;
+            ReportUnreadable(key, $"holds {Describe(value)} where a text belongs; it reads as the default");
+            return defaultValue;
         }
     }
 
@@ -180,8 +204,8 @@ public sealed class SqlitePrefsStore : IPrefsStore
         var select = _commands.Select;
         select.Parameters[0].Value = key;
         using var reader = select.ExecuteReader();
-        if (!reader.Read() || reader.IsDBNull(0) || reader.IsDBNull(1)) return 0;
-        if (reader.GetFieldValue<long>(0) != (long)PrefValueKind.Int) return 0;
+        if (!reader.Read()) return 0;
+        if (reader.GetValue(0) is not long kind || kind != (long)PrefValueKind.Int) return 0;
         return reader.GetValue(1) is long l ? l : 0;
     }
 
@@ -271,7 +295,13 @@ public sealed class SqlitePrefsStore : IPrefsStore
             select.Parameters[0].Value = key;
             using var reader = select.ExecuteReader();
             if (!reader.Read()) return false;
-            kind = (PrefValueKind)reader.GetInt64(0);
+            // Read as plain values: a damaged or hand-edited row may hold anything in any column.
+            if (reader.GetValue(0) is not long storedKind || storedKind is < 0 or > (long)PrefValueKind.String)
+            {
+                ReportUnreadable(key, $"has the type mark {Describe(reader.GetValue(0))}, which is none of ours; it reads as the default until it is saved again");
+                return false;
+            }
+            kind = (PrefValueKind)storedKind;
             value = reader.IsDBNull(1) ? null : reader.GetValue(1);
             return true;
         }
@@ -299,6 +329,23 @@ public sealed class SqlitePrefsStore : IPrefsStore
         }
     }
 
+    /// <summary>One error line per key and session for a row that cannot be read as it should.</summary>
+    void ReportUnreadable(string key, string what)
+    {
+        if (!_reportedKeys.Add(key)) return;
+        Log.Error($"Saved progress {FilePath}: '{key}' {what}");
+    }
+
+    static string Describe(object? value) => value switch
+    {
+        null or DBNull => "nothing (NULL)",
+        long l => "the whole number " + l.ToString(CultureInfo.InvariantCulture),
+        double d => "the number " + d.ToString(CultureInfo.InvariantCulture),
+        string s => "the text \"" + (s.Length > 40 ? s[..40] + "..." : s) + "\"",
+        byte[] b => $"{b.Length} bytes of binary data",
+        _ => value.GetType().Name,
+    };
+
     bool Usable()
     {
         if (!_disposed) return true;
@@ -312,6 +359,13 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     void Open()
     {
+        if (FileKind.IsNotRegular(FilePath, out var entryKind))
+        {
+            // A pipe would block the open for ever; a device or folder is nobody's saved progress.
+            FallBackToMemory($"is a {Words(entryKind)}, not a file; it was left alone");
+            return;
+        }
+
         // Check an existing file read-only first: a read-write open could checkpoint a journal into
         // a damaged file or delete its -wal on close, and those are what someone repairing it needs.
         string? problem = File.Exists(FilePath) ? Validate() : null;
@@ -357,8 +411,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
             Execute("PRAGMA busy_timeout = 10000");
             string? check = QuickCheck();
             if (check is not null) return check;
-            if (TableExists() && !HasExpectedColumns()) return $"its {TableName} table does not have the columns key, kind, value";
-            return null;
+            return SchemaProblem();
         }
         catch (SqliteException e) when (IsUnreadableFile(e))
         {
@@ -387,8 +440,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
         Execute("PRAGMA journal_mode = WAL");
         // FULL: a committed purchase survives a power cut, not just a crash of the game.
         Execute("PRAGMA synchronous = FULL");
+        if (SchemaProblem() is string problem) return problem;
         Execute($"CREATE TABLE IF NOT EXISTS {TableName} (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID");
-        if (!HasExpectedColumns()) return $"its {TableName} table does not have the columns key, kind, value";
+        if (SchemaProblem() is string after) return after;
         _commands = new Commands(_connection);
         return null;
     }
@@ -407,23 +461,49 @@ public sealed class SqlitePrefsStore : IPrefsStore
         return problems.Count == 0 ? null : "integrity check: " + string.Join("; ", problems);
     }
 
-    bool TableExists()
+    /// <summary>
+    /// Why the file's <c>prefs</c> is not the table this store made, or null when it is ours or
+    /// absent. Column names alone are not enough: without its primary key the upsert fails on every
+    /// write, a view cannot be written at all, and a trigger could change what a write does.
+    /// </summary>
+    string? SchemaProblem()
     {
-        using var command = _connection.CreateCommand();
-        command.CommandText = "SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = $name";
-        command.Parameters.AddWithValue("$name", TableName);
-        return command.ExecuteScalar() is not null;
+        using (var command = _connection.CreateCommand())
+        {
+            command.CommandText = "SELECT type, name FROM sqlite_master WHERE name = $name OR tbl_name = $name";
+            command.Parameters.AddWithValue("$name", TableName);
+            using var reader = command.ExecuteReader();
+            bool any = false;
+            while (reader.Read())
+            {
+                any = true;
+                string type = reader.GetValue(0) as string ?? "";
+                string name = reader.GetValue(1) as string ?? "";
+                if (type == "view") return $"its {TableName} is a view, not a table";
+                if (type == "trigger") return $"it has a trigger '{name}' on {TableName}";
+            }
+            if (!any) return null;
+        }
+        using (var command = _connection.CreateCommand())
+        {
+            command.CommandText = $"SELECT name, type, pk FROM pragma_table_info('{TableName}') ORDER BY cid";
+            using var reader = command.ExecuteReader();
+            var columns = new List<string>();
+            while (reader.Read())
+                columns.Add($"{reader.GetValue(0)} {reader.GetValue(1)} {reader.GetValue(2)}");
+            if (columns is ["key TEXT 1", "kind INTEGER 0", "value  0"]) return null;
+            return $"its {TableName} table is not key TEXT PRIMARY KEY, kind INTEGER, value (found: {string.Join(", ", columns)})";
+        }
     }
 
-    bool HasExpectedColumns()
+    static string Words(FileKindName kind) => kind switch
     {
-        using var command = _connection.CreateCommand();
-        command.CommandText = $"SELECT name FROM pragma_table_info('{TableName}') ORDER BY cid";
-        using var reader = command.ExecuteReader();
-        var names = new List<string>();
-        while (reader.Read()) names.Add(reader.GetString(0));
-        return names is ["key", "kind", "value"];
-    }
+        FileKindName.Directory => "folder",
+        FileKindName.Pipe => "named pipe",
+        FileKindName.CharacterDevice or FileKindName.BlockDevice => "device",
+        FileKindName.Socket => "socket",
+        _ => "special file",
+    };
 
     void Execute(string sql)
     {

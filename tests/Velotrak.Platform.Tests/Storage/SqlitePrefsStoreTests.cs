@@ -158,7 +158,10 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         Assert.Empty(_log.Errors);
     }
 
-    public static TheoryData<string> UnreadableFiles => new() { "garbage", "truncated", "foreign table" };
+    public static TheoryData<string> UnreadableFiles => new()
+    {
+        "garbage", "truncated", "foreign table", "no primary key", "view", "trigger", "key not text",
+    };
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
@@ -258,15 +261,116 @@ public sealed class SqlitePrefsStoreTests : IDisposable
                 File.WriteAllBytes(DbPath, whole[..(whole.Length / 2)]);
                 break;
             default:
-                using (var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+                RawSql(damage switch
                 {
-                    connection.Open();
-                    using var command = connection.CreateCommand();
-                    command.CommandText = "CREATE TABLE prefs (name TEXT, score REAL); INSERT INTO prefs VALUES ('someone', 1)";
-                    command.ExecuteNonQuery();
-                }
+                    "no primary key" => "CREATE TABLE prefs (key TEXT NOT NULL, kind INTEGER NOT NULL, value); INSERT INTO prefs VALUES ('Currency', 0, 5)",
+                    "view" => "CREATE TABLE other (key TEXT PRIMARY KEY, kind INTEGER, value); CREATE VIEW prefs AS SELECT key, kind, value FROM other",
+                    "trigger" => "CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID; " +
+                                 "CREATE TRIGGER keep AFTER INSERT ON prefs BEGIN DELETE FROM prefs; END",
+                    "key not text" => "CREATE TABLE prefs (key INTEGER NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value)",
+                    _ => "CREATE TABLE prefs (name TEXT, score REAL); INSERT INTO prefs VALUES ('someone', 1)",
+                });
                 break;
         }
         return File.ReadAllBytes(DbPath);
+    }
+
+    void RawSql(string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    [Fact]
+    public void DamagedRowsReadAsDefaultsWithOneLineEach()
+    {
+        // Our columns, but written by a tool that did not forbid NULLs.
+        RawSql("""
+            CREATE TABLE prefs (key TEXT PRIMARY KEY, kind INTEGER, value);
+            INSERT INTO prefs VALUES ('Currency', 0, 1);
+            INSERT INTO prefs VALUES ('NullKind', NULL, 5);
+            INSERT INTO prefs VALUES ('StrangeKind', 7, 5);
+            INSERT INTO prefs VALUES ('TextKind', 'int', 5);
+            INSERT INTO prefs VALUES ('IntAsText', 0, 'abc');
+            INSERT INTO prefs VALUES ('IntAsReal', 0, 1e20);
+            INSERT INTO prefs VALUES ('IntAsBlob', 0, x'0102');
+            INSERT INTO prefs VALUES ('IntNull', 0, NULL);
+            INSERT INTO prefs VALUES ('FloatAsText', 1, 'fast');
+            INSERT INTO prefs VALUES ('TextAsBlob', 2, x'00');
+            """);
+
+        using var store = SqlitePrefsStore.OpenInFolder(_folder.Path);
+        Assert.True(store.IsPersistent);
+        Assert.Null(store.MovedAsidePath);
+        Assert.Equal(1, store.GetInt("Currency"));
+        string[] keys = ["NullKind", "StrangeKind", "TextKind", "IntAsText", "IntAsReal", "IntAsBlob", "IntNull"];
+        foreach (string key in keys)
+        {
+            Assert.Equal(-3, store.GetInt(key, -3));
+            Assert.Equal(-3, store.GetInt(key, -3)); // a second read adds no second line
+        }
+        Assert.Equal(2.5f, store.GetFloat("FloatAsText", 2.5f));
+        Assert.Equal("dflt", store.GetString("TextAsBlob", "dflt"));
+
+        var errors = _log.Errors;
+        Assert.Equal(keys.Length + 2, errors.Count);
+        foreach (string key in keys.Append("FloatAsText").Append("TextAsBlob"))
+            Assert.Single(errors, e => e.Contains($"'{key}'"));
+
+        store.SetInt("NullKind", 9); // the next save repairs the row
+        Assert.Equal(9, store.GetInt("NullKind"));
+    }
+
+    [Theory]
+    [InlineData("1099511627776", int.MaxValue)] // 2^40 once read as 0
+    [InlineData("-1099511627776", int.MinValue)]
+    [InlineData("2147483647", int.MaxValue)]
+    public void WideIntsAreHeldAtTheLimitNotCut(string stored, int expected)
+    {
+        using (var make = SqlitePrefsStore.OpenInFolder(_folder.Path)) make.SetInt("Currency", 1);
+        RawSql($"UPDATE prefs SET value = {stored} WHERE key = 'Currency'");
+        using var store = SqlitePrefsStore.OpenInFolder(_folder.Path);
+        Assert.Equal(expected, store.GetInt("Currency"));
+        Assert.Equal(expected == int.MaxValue && stored == "2147483647" ? 0 : 1, _log.Errors.Count);
+        // An add starts from the held value and stays in range.
+        Assert.Equal(expected == int.MinValue ? 10 : int.MaxValue, store.AddInt("Currency", 10, 0, int.MaxValue));
+    }
+
+    [Fact]
+    public void AFloatBeyondItsRangeIsHeldAtTheLargestFloat()
+    {
+        using (var make = SqlitePrefsStore.OpenInFolder(_folder.Path)) make.SetFloat("Best Time0", 1f);
+        RawSql("UPDATE prefs SET value = -1e300 WHERE key = 'Best Time0'");
+        using var store = SqlitePrefsStore.OpenInFolder(_folder.Path);
+        Assert.Equal(-float.MaxValue, store.GetFloat("Best Time0"));
+        Assert.Contains("'Best Time0'", Assert.Single(_log.Errors));
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("folder")]
+    public async Task AnEntryThatIsNotARegularFileIsRefusedWithoutWaiting(string what)
+    {
+        if (what == "pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", DbPath);
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        else Directory.CreateDirectory(DbPath);
+
+        var open = Task.Run(() => SqlitePrefsStore.OpenInFolder(_folder.Path));
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))));
+        using var store = await open;
+        Assert.False(store.IsPersistent);
+        string error = Assert.Single(_log.Errors);
+        Assert.Contains(DbPath, error);
+        Assert.Contains(what == "pipe" ? "named pipe" : "folder", error);
+        store.SetInt("Currency", 5);
+        Assert.Equal(5, store.GetInt("Currency"));
+        Assert.Equal(what == "pipe", FileKind.Of(DbPath) == FileKindName.Pipe);
     }
 }
