@@ -38,7 +38,8 @@ public static class GameBoot
 
     /// <summary>
     /// --mode and --car choose as the menu would: the selection is saved before the first scene
-    /// loads. A choice the menu could not offer is refused with a message and nothing is written.
+    /// loads. The executable has refused a choice the menu could not offer before this (exit 2);
+    /// one that still arrives here (tests, tools) is logged and nothing is written.
     /// </summary>
     public static void ApplyHighwaySelections(LaunchOptions options)
     {
@@ -47,7 +48,7 @@ public static class GameBoot
             if (mode <= (int)TW_GamePlayHandler.Mode.Bomb) Prefs.SetInt(TW_GamePlayHandler.SelectedModeIndexKey, mode);
             else Log.Error($"--mode {mode}: the highway modes are 0 to 3; the saved mode is kept");
         }
-        if (options.Car is { } car)
+        if (options.Car is { } car && LaunchChecks.CarIsHighwayCar(options.Scene))
         {
             int count = TW_PlayerCars.Instance?.cars.Length ?? 0;
             if (car < count) Prefs.SetInt(TW_GamePlayHandler.SelectedPlayerCarIndexKey, car);

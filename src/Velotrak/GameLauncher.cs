@@ -10,6 +10,14 @@ public static class GameLauncher
     public static int Run(LaunchOptions options)
     {
         LaunchOptions.Current = options;
+        // Bad values are refused before the data folder, the log or the saved store is touched.
+        if (LaunchChecks.Problem(options) is string problem)
+        {
+            Console.Error.WriteLine($"velotrak: {problem}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+
         string dataDir;
         try
         {
@@ -22,8 +30,28 @@ public static class GameLauncher
         }
         Application.DataFolder = dataDir;
         Log.OpenFile(Path.Combine(dataDir, "velotrak.log"));
-        using var savedProgress = SqlitePrefsStore.OpenInFolder(dataDir);
+        var savedProgress = SqlitePrefsStore.OpenInFolder(dataDir);
         var previousStore = Prefs.Use(savedProgress);
+        try
+        {
+            return Play(options);
+        }
+        catch (Exception e)
+        {
+            // Start-up is inside the guard too: a fault there is a logged crash, not a silent abort.
+            Log.Error($"crash: {e}");
+            return 70;
+        }
+        finally
+        {
+            Prefs.Use(previousStore);
+            savedProgress.Dispose();
+            Log.CloseFile();
+        }
+    }
+
+    static int Play(LaunchOptions options)
+    {
         if (options.Seed is { } seed) GameRandom.Seed(seed);
         Application.IsHeadless = options.Headless;
 
@@ -38,14 +66,14 @@ public static class GameLauncher
 
         string? why = null;
         IFrontEnd? frontEnd = options.Headless ? new HeadlessFrontEnd() : FrontEnds.CreateWindow(options, out why);
-        // Nobody hears a headless run: its voices are moved on, not mixed.
-        bool mixedWhenSilent = Velotrak.Platform.Audio.AudioSystem.MixWhenSilent;
-        if (options.Headless) Velotrak.Platform.Audio.AudioSystem.MixWhenSilent = false;
         if (frontEnd == null)
         {
             Console.Error.WriteLine($"velotrak: {why}");
             return 1;
         }
+        // Nobody hears a headless run: its voices are moved on, not mixed.
+        bool mixedWhenSilent = Velotrak.Platform.Audio.AudioSystem.MixWhenSilent;
+        if (options.Headless) Velotrak.Platform.Audio.AudioSystem.MixWhenSilent = false;
 
         using var world = new World();
         var host = new GameHost(world, frontEnd, options);
@@ -65,8 +93,6 @@ public static class GameLauncher
         }
         if (options.Report) Console.WriteLine(host.BuildReport());
         Velotrak.Platform.Audio.AudioSystem.MixWhenSilent = mixedWhenSilent;
-        Prefs.Use(previousStore);
-        Log.CloseFile();
         return exit;
     }
 }

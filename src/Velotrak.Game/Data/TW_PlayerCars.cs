@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Text.Json.Serialization;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Storage;
@@ -43,7 +44,7 @@ public sealed class TW_PlayerCars
         /// <summary>Owned from the start, no purchase needed.</summary>
         public bool unlocked;
 
-        public int price = 25000;
+        [Range(0, int.MaxValue)] public int price = 25000;
 
         [JsonIgnore] public Prefab? PlayerCarPrefab => playerCar.Length == 0 ? null : Prefab.Find(playerCar);
     }

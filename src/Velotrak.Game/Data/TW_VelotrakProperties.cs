@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Text.Json.Serialization;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Storage;
@@ -20,13 +21,13 @@ public sealed class TW_VelotrakProperties
     public static TW_VelotrakProperties? Instance => instance ??= Records.Load<TW_VelotrakProperties>(ResourcePath);
 
     /// <summary>km/h: speed score needs at least this; near misses count only above it.</summary>
-    public int _minimumSpeedForGainScore;
+    [Range(0, int.MaxValue)] public int _minimumSpeedForGainScore;
 
     /// <summary>km/h: the high-speed timer runs at or above it, the oncoming-lane timer from half of it.</summary>
-    public int _minimumSpeedForHighSpeed;
+    [Range(0, int.MaxValue)] public int _minimumSpeedForHighSpeed;
 
     /// <summary>m/s of relative impact speed: gentler contacts with traffic are not a crash.</summary>
-    public int _minimumCollisionForGameOver;
+    [Range(0, int.MaxValue)] public int _minimumCollisionForGameOver;
 
     public Color _defaultBodyColor;
     public bool _defaultBloom;
@@ -34,16 +35,16 @@ public sealed class TW_VelotrakProperties
     public bool _defaultFlares;
 
     /// <summary>Money per km.</summary>
-    public int _totalDistanceMoneyMP;
+    [Range(0, int.MaxValue)] public int _totalDistanceMoneyMP;
 
     /// <summary>Money per near miss.</summary>
-    public int _totalNearMissMoneyMP;
+    [Range(0, int.MaxValue)] public int _totalNearMissMoneyMP;
 
     /// <summary>Money per second at high speed.</summary>
-    public int _totalOverspeedMoneyMP;
+    [Range(0, int.MaxValue)] public int _totalOverspeedMoneyMP;
 
     /// <summary>Money per second in the oncoming half of the road.</summary>
-    public int _totalOppositeDirectionMP;
+    [Range(0, int.MaxValue)] public int _totalOppositeDirectionMP;
 
     /// <summary>0: on-screen touch controls; anything else: none.</summary>
     public int toolbarSelectedIndex;

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Text.Json.Serialization;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Storage;
@@ -27,7 +28,7 @@ public sealed class TW_Wheels
         /// <summary>Free from the start.</summary>
         public bool unlocked;
 
-        public int price;
+        [Range(0, int.MaxValue)] public int price;
 
         [JsonIgnore] public Prefab? WheelPrefab => wheel.Length == 0 ? null : Prefab.Find(wheel);
     }

@@ -15,7 +15,9 @@ namespace Velotrak.Platform.Storage;
 /// <remarks>
 /// A record that cannot be loaded (missing file, malformed JSON, a value of the wrong type, a missing
 /// required member) logs one error naming the file and the JSON path of the fault and loads as
-/// null; the failure is remembered, so asking again does not log again.
+/// null; the failure is remembered, so asking again does not log again. A record that loads is
+/// checked by <see cref="RecordRepair"/>: nulls where the game needs a value and numbers outside
+/// their range are mended, one line each.
 /// </remarks>
 public static class Records
 {
@@ -99,6 +101,7 @@ public static class Records
             using var stream = File.OpenRead(file);
             var record = JsonSerializer.Deserialize<T>(stream, Options);
             if (record is null) Log.Error($"Record {file} ({typeof(T).Name}) holds null instead of an object");
+            else RecordRepair.Mend(record, file);
             return record;
         }
         catch (JsonException e)

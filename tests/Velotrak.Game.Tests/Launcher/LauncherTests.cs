@@ -59,4 +59,69 @@ public class LauncherTests : IDisposable
         var options = LaunchOptions.Parse(new[] { "--headless", "--scene", "no-such-scene", "--data-dir", _dataDir }, out _)!;
         Assert.Equal(2, Velotrak.GameLauncher.Run(options));
     }
+
+    [Theory]
+    [InlineData("--mode 4", "--mode 4")]
+    [InlineData("--mode 99", "--mode 99")]
+    [InlineData("--car 99", "--car 99")]
+    [InlineData("--car 2147483647", "--car 2147483647")]
+    [InlineData("--set services.show=bogus", "services.show=bogus")]
+    [InlineData("--set autopilot.crashAfter=-5", "autopilot.crashAfter=-5")]
+    [InlineData("--set autopilot.speed=fast", "autopilot.speed=fast")]
+    [InlineData("--set autopilot.sped=150", "autopilot.sped")]
+    [InlineData("--set no.such=1", "no.such")]
+    [InlineData("--set ads.fill=1.5", "ads.fill=1.5")]
+    public void ABadValueIsOneLineAndExit2BeforeAnythingIsWritten(string args, string named)
+    {
+        var options = LaunchOptions.Parse([.. args.Split(' '), "--headless", "--seconds", "1", "--data-dir", _dataDir], out string? parseError)!;
+        Assert.Null(parseError);
+        string? problem = LaunchChecks.Problem(options);
+        Assert.NotNull(problem);
+        Assert.Contains(named, problem);
+        Assert.DoesNotContain('\n', problem);
+
+        Assert.Equal(2, Velotrak.GameLauncher.Run(options));
+        Assert.False(Directory.Exists(_dataDir), "the data folder was created for a refused command line");
+    }
+
+    [Theory]
+    [InlineData("--mode 3 --car 0")]
+    [InlineData("--set autopilot.crashAfter=0 --set autopilot.extraLife=yes")]
+    [InlineData("--set ads.fill=0.5 --set services.offline=1")]
+    [InlineData("--set demo.stage=spin --set demo.rims=FiveSpoke")]
+    public void GoodValuesPass(string args)
+    {
+        var options = LaunchOptions.Parse(args.Split(' '), out _)!;
+        Assert.Null(LaunchChecks.Problem(options));
+    }
+
+    [Fact]
+    public void EverySettingTheGameReadsIsDeclared()
+    {
+        // A key read in code but not declared would be refused on the command line: find them all.
+        string src = RepositoryFolder("src");
+        LaunchChecks.DeclareSettings();
+        var prefixes = LaunchSettings.Keys.Select(k => k[..(k.IndexOf('.') + 1)]).Distinct().ToArray();
+        var quoted = new System.Text.RegularExpressions.Regex("\"([a-z]+\\.[A-Za-z]+)\"");
+        var undeclared = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (string file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")) continue;
+            foreach (System.Text.RegularExpressions.Match m in quoted.Matches(File.ReadAllText(file)))
+            {
+                string key = m.Groups[1].Value;
+                if (prefixes.Any(p => key.StartsWith(p, StringComparison.Ordinal)) && !LaunchSettings.IsDeclared(key))
+                    undeclared.Add($"{key} ({Path.GetFileName(file)})");
+            }
+        }
+        Assert.Empty(undeclared);
+        Assert.Contains("autopilot.crashAfter", LaunchSettings.Keys);
+    }
+
+    static string RepositoryFolder(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Velotrak.sln"))) return Path.Combine(dir.FullName, name);
+        throw new DirectoryNotFoundException("the repository is not above " + AppContext.BaseDirectory);
+    }
 }

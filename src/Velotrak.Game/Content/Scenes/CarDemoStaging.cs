@@ -18,6 +18,9 @@ public sealed class CarDemoStaging : Component
 {
     public const string SettingKey = "demo.stage";
 
+    /// <summary>The stages it can play.</summary>
+    public static readonly string[] Stages = ["brake", "spin", "bomb", "crash"];
+
     public string stage = "brake";
     public VDKCarControllerV2? car;
     public string? shotPath;

@@ -50,7 +50,7 @@ public static class RenderDemoScene
         cam.NearClipPlane = 0.3f;
         cam.FarClipPlane = 1000f;
         camObj.AddComponent<FlareLayer>();
-        if (options.Setting("demo.bloom") == "1") camObj.AddComponent<BloomEffect>();
+        if (LaunchSettings.IsOn(options.Setting("demo.bloom"))) camObj.AddComponent<BloomEffect>();
         WeatherKit.Apply(weather, camObj.Transform);
 
         var roads = new List<Transform>();

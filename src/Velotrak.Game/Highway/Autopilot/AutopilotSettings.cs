@@ -6,11 +6,21 @@ namespace Velotrak.Game.Highway;
 /// How the autopilot drives, from "--set autopilot.KEY=VALUE": speed (km/h it aims at, default 150),
 /// extraLife (take the extra-life offer: true/false, default false), restart (start a new run at
 /// game over, default false), crashAfter (steer into traffic after this many near misses; 0 or
-/// less: never, the default), lookAhead (metres of traffic it reacts to, default 100).
+/// never, the default), lookAhead (metres of traffic it reacts to, default 100).
 /// </summary>
 public sealed class AutopilotSettings
 {
     public const string Prefix = "autopilot.";
+
+    /// <summary>The settings it reads (after the prefix), what each accepts, and the test: the command line checks them.</summary>
+    public static readonly (string Name, string Accepts, Func<string, bool> IsAccepted)[] Declared =
+    [
+        ("speed", "a number from 20 to 400 (km/h)", v => Float(v, 20f, 400f) is not null),
+        ("extraLife", "1, 0, true, false, yes, no, on or off", v => Bool(v) is not null),
+        ("restart", "1, 0, true, false, yes, no, on or off", v => Bool(v) is not null),
+        ("crashAfter", "a whole number of near misses, 0 or more (0: never)", v => Whole(v) is >= 0),
+        ("lookAhead", "a number from 10 to 250 (metres)", v => Float(v, 10f, 250f) is not null),
+    ];
 
     public float Speed = 150f;
     public bool AcceptExtraLife;
@@ -26,35 +36,33 @@ public sealed class AutopilotSettings
         {
             if (!key.StartsWith(Prefix, StringComparison.Ordinal)) continue;
             string name = key[Prefix.Length..];
-            bool ok = name switch
+            bool ok = true;
+            switch (name)
             {
-                "speed" => TryFloat(value, 20f, 400f, ref s.Speed),
-                "extraLife" => TryBool(value, ref s.AcceptExtraLife),
-                "restart" => TryBool(value, ref s.Restart),
-                "crashAfter" => int.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out s.CrashAfter),
-                "lookAhead" => TryFloat(value, 10f, 250f, ref s.LookAhead),
-                _ => false,
-            };
+                case "speed" when Float(value, 20f, 400f) is { } speed: s.Speed = speed; break;
+                case "extraLife" when Bool(value) is { } take: s.AcceptExtraLife = take; break;
+                case "restart" when Bool(value) is { } restart: s.Restart = restart; break;
+                case "crashAfter" when Whole(value) is int after && after >= 0: s.CrashAfter = after; break;
+                case "lookAhead" when Float(value, 10f, 250f) is { } ahead: s.LookAhead = ahead; break;
+                default: ok = false; break;
+            }
+            // The command line refuses these before the game starts; tests and tools may still pass one.
             if (!ok) Log.Error($"autopilot: setting '{key}={value}' is not understood; the default is kept");
         }
         return s;
     }
 
-    static bool TryFloat(string text, float min, float max, ref float into)
-    {
-        if (!float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v)
-            || !(v >= min && v <= max)) return false;
-        into = v;
-        return true;
-    }
+    static float? Float(string text, float min, float max) =>
+        float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v)
+        && v >= min && v <= max ? v : null;
 
-    static bool TryBool(string text, ref bool into)
+    static int? Whole(string text) =>
+        int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v) ? v : null;
+
+    static bool? Bool(string text) => text.ToLowerInvariant() switch
     {
-        switch (text.ToLowerInvariant())
-        {
-            case "1": case "true": case "yes": case "on": into = true; return true;
-            case "0": case "false": case "no": case "off": into = false; return true;
-            default: return false;
-        }
-    }
+        "1" or "true" or "yes" or "on" => true,
+        "0" or "false" or "no" or "off" => false,
+        _ => null,
+    };
 }
