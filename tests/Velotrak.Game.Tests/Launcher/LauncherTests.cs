@@ -103,6 +103,8 @@ public class LauncherTests : IDisposable
         LaunchChecks.DeclareSettings();
         var prefixes = LaunchSettings.Keys.Select(k => k[..(k.IndexOf('.') + 1)]).Distinct().ToArray();
         var quoted = new System.Text.RegularExpressions.Regex("\"([a-z]+\\.[A-Za-z]+)\"");
+        // Read sites name their key whatever its prefix: Setting("x"), SettingFloat("x", ..), Settings.TryGetValue("x", ..).
+        var read = new System.Text.RegularExpressions.Regex("(?:Setting|SettingFloat|Settings\\.TryGetValue)\\(\"([^\"]+)\"");
         var undeclared = new SortedSet<string>(StringComparer.Ordinal);
         foreach (string file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
         {
@@ -113,6 +115,8 @@ public class LauncherTests : IDisposable
                 if (prefixes.Any(p => key.StartsWith(p, StringComparison.Ordinal)) && !LaunchSettings.IsDeclared(key))
                     undeclared.Add($"{key} ({Path.GetFileName(file)})");
             }
+            foreach (System.Text.RegularExpressions.Match m in read.Matches(File.ReadAllText(file)))
+                if (!LaunchSettings.IsDeclared(m.Groups[1].Value)) undeclared.Add($"{m.Groups[1].Value} ({Path.GetFileName(file)})");
         }
         Assert.Empty(undeclared);
         Assert.Contains("autopilot.crashAfter", LaunchSettings.Keys);
