@@ -32,6 +32,8 @@ public sealed class HighwayBench : IBenchmark
         LaunchOptions.Current = options;
         GameRandom.Seed(7);
         GameBoot.Initialize(options);
+        // As a headless game process runs: nobody hears the mix, so voices are only moved on.
+        Velotrak.Platform.Audio.AudioSystem.MixWhenSilent = false;
         try
         {
             // The run as the command line makes it, in a fresh process: this is the headline figure.

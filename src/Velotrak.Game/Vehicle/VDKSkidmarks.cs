@@ -41,6 +41,7 @@ public class VDKSkidmarks : Component
     {
         skidmarks = new markSection[Math.Max(1, maxMarks)];
         for (int i = 0; i < skidmarks.Length; i++) skidmarks[i] = new markSection();
+        MakeRooms();
         var r = GetComponent<MeshRenderer>();
         if (r != null)
         {
@@ -99,16 +100,62 @@ public class VDKSkidmarks : Component
         Rebuild();
     }
 
-    // The arrays hold room for a power of two of sections and are reused until the marks outgrow
-    // them: while a skid lays a section or two each frame, sizing them to the exact count would
-    // make six new arrays every frame. Sections beyond the drawn ones are degenerate quads on the
-    // first drawn vertex, so they neither show nor widen the bounds.
+    // The arrays hold room for a power of two of sections: while a skid lays a section or two each
+    // frame, sizing them to the exact count would make six new arrays every frame, and the smallest
+    // room that fits keeps the mesh uploaded each frame small. Every room is made up front (about
+    // twice the largest, 0.6 MB for 1,024 marks), so growing a skid allocates nothing mid-run.
+    // Sections beyond the drawn ones are degenerate quads on the first drawn vertex, so they
+    // neither show nor widen the bounds.
+    sealed class Room
+    {
+        public readonly Vector3[] V, N;
+        public readonly Vector4[] T;
+        public readonly Color[] C;
+        public readonly Vector2[] Uv;
+        public readonly int[] Tri;
+
+        public Room(int sections)
+        {
+            V = new Vector3[sections * 4];
+            N = new Vector3[sections * 4];
+            T = new Vector4[sections * 4];
+            C = new Color[sections * 4];
+            Uv = new Vector2[sections * 4];
+            Tri = new int[sections * 6];
+        }
+    }
+
+    Room[] _rooms = Array.Empty<Room>();
     Vector3[] _v = Array.Empty<Vector3>(), _n = Array.Empty<Vector3>();
     Vector4[] _t = Array.Empty<Vector4>();
     Color[] _c = Array.Empty<Color>();
     Vector2[] _uv = Array.Empty<Vector2>();
     int[] _tri = Array.Empty<int>();
     int _drawn;
+
+    void MakeRooms()
+    {
+        int max = skidmarks.Length;
+        var rooms = new List<Room>();
+        for (int size = 1; ; size *= 2)
+        {
+            int room = Math.Min(size, max);
+            rooms.Add(new Room(room));
+            if (room >= max) break;
+        }
+        _rooms = rooms.ToArray();
+    }
+
+    void UseRoomFor(int drawn)
+    {
+        if (_rooms.Length == 0) MakeRooms();
+        foreach (var room in _rooms)
+        {
+            if (room.V.Length < drawn * 4 && room != _rooms[^1]) continue;
+            _v = room.V; _n = room.N; _t = room.T; _c = room.C; _uv = room.Uv; _tri = room.Tri;
+            return;
+        }
+    }
 
     /// <summary>Redraws every section whose predecessor still exists.</summary>
     public void Rebuild()
@@ -119,26 +166,7 @@ public class VDKSkidmarks : Component
         int drawn = 0;
         for (int i = 0; i < count; i++)
             if (Drawn(skidmarks[i])) drawn++;
-        if (drawn == 0)
-        {
-            // Nothing to draw: an empty mesh, as when no mark was laid.
-            _v = Array.Empty<Vector3>();
-            _n = Array.Empty<Vector3>();
-            _t = Array.Empty<Vector4>();
-            _c = Array.Empty<Color>();
-            _uv = Array.Empty<Vector2>();
-            _tri = Array.Empty<int>();
-        }
-        else if (_v.Length < drawn * 4)
-        {
-            int room = (int)Math.Min(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)drawn), (uint)max);
-            _v = new Vector3[room * 4];
-            _n = new Vector3[room * 4];
-            _t = new Vector4[room * 4];
-            _c = new Color[room * 4];
-            _uv = new Vector2[room * 4];
-            _tri = new int[room * 6];
-        }
+        if (drawn > 0 && _v.Length < drawn * 4) UseRoomFor(drawn);
         _drawn = drawn;
         int k = 0;
         for (int i = 0; i < count; i++)
@@ -158,6 +186,7 @@ public class VDKSkidmarks : Component
             _tri[t + 3] = v + 2; _tri[t + 4] = v + 3; _tri[t + 5] = v + 1;
             k++;
         }
+        // With nothing drawn every quad is degenerate at the origin: the arrays stay for the next skid.
         for (int v = k * 4; v < _v.Length; v++)
         {
             _v[v] = _v[0];

@@ -250,24 +250,34 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Orders pairs by their two collider ids. The engine reports overlaps in an order that changes
     /// from run to run, and a component that keeps the last car its trigger saw (traffic does) would
-    /// otherwise make a seeded run go differently each time.
+    /// otherwise make a seeded run go differently each time. Insertion sort: the lists are short and
+    /// mostly in order already, and List.Sort would make a comparison delegate on every call.
     /// </summary>
-    sealed class PairOrder : IComparer<ContactPair>
+    static void SortByColliders(List<ContactPair> pairs)
     {
-        public static readonly PairOrder Instance = new();
-
-        public int Compare(ContactPair? x, ContactPair? y) => Key(x!).CompareTo(Key(y!));
-
-        // A pair already recycled (its collider left mid-step) has no colliders; it is skipped anyway.
-        static long Key(ContactPair p) => p.A is null || p.B is null ? long.MinValue : ((long)p.A.Id << 32) | (uint)p.B.Id;
+        for (int i = 1; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            long key = OrderKey(p);
+            int j = i - 1;
+            while (j >= 0 && OrderKey(pairs[j]) > key)
+            {
+                pairs[j + 1] = pairs[j];
+                j--;
+            }
+            pairs[j + 1] = p;
+        }
     }
+
+    // A pair already recycled (its collider left mid-step) has no colliders; it is skipped anyway.
+    static long OrderKey(ContactPair p) => p.A is null || p.B is null ? long.MinValue : ((long)p.A.Id << 32) | (uint)p.B.Id;
 
     void DispatchContacts()
     {
         _dispatching = true;
         try
         {
-            if (_touched.Count > 1) _touched.Sort(PairOrder.Instance);
+            SortByColliders(_touched);
             for (int i = 0; i < _touched.Count; i++)
             {
                 var p = _touched[i];
@@ -279,7 +289,7 @@ public sealed partial class PhysicsWorld
             _touched.Clear();
             foreach (var kv in _pairs)
                 if (kv.Value.Stamp != StepStamp) _ended.Add(kv.Value);
-            if (_ended.Count > 1) _ended.Sort(PairOrder.Instance);
+            SortByColliders(_ended);
             for (int i = 0; i < _ended.Count; i++)
             {
                 var p = _ended[i];

@@ -155,7 +155,9 @@ public sealed class Mesh
         _tangents = Array.Empty<Vector4>();
         _colors = Array.Empty<Color>();
         _uv = Array.Empty<Vector2>();
-        _submeshes = new[] { Array.Empty<int>() };
+        // One empty submesh; the table is kept when it already has one slot (meshes rebuilt often clear a lot).
+        if (_submeshes.Length == 1) _submeshes[0] = Array.Empty<int>();
+        else _submeshes = new[] { Array.Empty<int>() };
         _bounds = default;
         TopologyVersion++;
         PositionsVersion++;

@@ -43,6 +43,43 @@ public sealed class WheelsAndSkidmarksTests : IDisposable
     }
 
     [Fact]
+    public void LayingMarksAllocatesNothingAsSkidsGrowVanishAndStartAgain()
+    {
+        var marks = Marks(256);
+        void Skid(int sections)
+        {
+            int last = -1;
+            for (int i = 0; i < sections; i++)
+            {
+                last = marks.AddSkidMark(new Vector3(0, 0, i * 0.5f), Vector3.UnitY, 0.5f, last);
+                marks.Rebuild();
+            }
+        }
+        int drawnAfterVanishing = -1;
+        void Round()
+        {
+            Skid(300); // grows through every room of the mesh
+            for (int i = 0; i < 256; i++) marks.AddSkidMark(Vector3.Zero, Vector3.UnitY, 0.5f, -1); // every strip overwritten
+            marks.Rebuild();
+            drawnAfterVanishing = marks.DrawnSections;
+            Skid(40);
+        }
+        // The fewest bytes of a few rounds: the runtime may recompile the warm loop on this thread
+        // once, while an allocation in the marks would show in every round.
+        Round();
+        long fewest = long.MaxValue;
+        for (int r = 0; r < 3; r++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Round();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
+        Assert.Equal(0, drawnAfterVanishing);
+        Assert.Equal(39, marks.DrawnSections);
+    }
+
+    [Fact]
     public void TheRingBufferOverwritesTheOldestAndDropsOrphans()
     {
         var marks = Marks();
