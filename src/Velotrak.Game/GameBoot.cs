@@ -31,6 +31,7 @@ public static class GameBoot
         Content.CircuitCars.CircuitCarPrefabs.RegisterAll();
         Content.Effects.ExplosionEffect.Register();
         SceneCatalog.RegisterAll();
+        Content.Tracks.RaceScenes.RegisterAll();
         // Every clip is synthesised once, on a thread of its own from here on, so start-up goes on
         // meanwhile; the first car or button that needs a sound waits only for what is left.
         Velotrak.Platform.Audio.SoundLibrary.BuildInBackground();
