@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velotrak.Game.Circuit.Car;
 using Velotrak.Game.Circuit.Data;
 using Velotrak.Game.Circuit.Race;
 using Velotrak.Game.Circuit.Route;
@@ -6,20 +7,9 @@ using Velotrak.Platform.Core;
 using Velotrak.Platform.Physics;
 using Velotrak.Platform.Storage;
 
+using Velotrak.Game.Tests.Circuit.RaceStandIns;
+
 namespace Velotrak.Game.Tests.Circuit;
-
-/// <summary>Stand-ins for the cars' driving parts: the race finds them by their class names.</summary>
-public sealed class CX_CarUserControl : Component { }
-
-public sealed class CarAIControl : Component { }
-
-public sealed class CX_AIHelper : Component
-{
-    public int opponentNumber;
-    public int timerResets;
-
-    public void ResetTimer() => timerResets++;
-}
 
 /// <summary>
 /// A small race world for the manager's tests: a 200 m square circuit with eight gates, twelve grid

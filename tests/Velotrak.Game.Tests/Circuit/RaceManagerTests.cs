@@ -2,6 +2,7 @@ using System.Numerics;
 using Velotrak.Game.Circuit.Data;
 using Velotrak.Game.Circuit.Race;
 using Velotrak.Game.Data;
+using Velotrak.Game.Tests.Circuit.RaceStandIns;
 using Velotrak.Platform.Audio;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Storage;

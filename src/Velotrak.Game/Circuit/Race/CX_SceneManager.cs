@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velotrak.Game.Circuit.Car;
 using Velotrak.Game.Circuit.Data;
 using Velotrak.Game.Circuit.Route;
 using Velotrak.Platform.Audio;
@@ -39,7 +40,7 @@ public sealed partial class CX_SceneManager : Component
     public GameObject? audioContainer;
     public GameObject? emptyObject;
     public AudioSource? raceMusicAudioSource;
-    public Component? playerController;
+    public CX_CarUserControl? playerController;
     public float raceTime;
     public float gameTime;
     public bool wrongWay;
@@ -228,7 +229,7 @@ public sealed partial class CX_SceneManager : Component
             car.Name = player.racerName;
             player.racer = car;
             player.lap = 1;
-            playerController = RacerParts.Find(car, RacerParts.UserControl);
+            playerController = car.GetComponent<CX_CarUserControl>();
             if (playerController != null) playerController.Enabled = false;
             player.aIHelper = RacerParts.Find(car, RacerParts.Helper);
             player.aIController = RacerParts.Find(car, RacerParts.Driver);

@@ -4,16 +4,14 @@ using Velotrak.Platform.Core;
 namespace Velotrak.Game.Circuit.Race;
 
 /// <summary>
-/// Finds a car's driving parts (the player's input, the computer driver and its helper) by their
-/// class names, so the race can hand a car between player and computer without knowing the car's
-/// own assembly layout. Used once per car at the grid, never per frame.
+/// Finds a car's computer driver and its helper by their class names, so the race can hand a car
+/// between player and computer whichever driver the car carries. Used once per car at the grid,
+/// never per frame.
 /// </summary>
 public static class RacerParts
 {
-    public const string UserControl = "CX_CarUserControl";
     public const string Driver = "CarAIControl";
     public const string Helper = "CX_AIHelper";
-    public const string Controller = "CarController";
 
     public static Component? Find(GameObject car, string typeName)
     {
