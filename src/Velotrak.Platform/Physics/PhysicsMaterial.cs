@@ -6,7 +6,7 @@ namespace Velotrak.Platform.Physics;
 /// </summary>
 public sealed class PhysicsMaterial
 {
-    float _friction = 0.6f, _bounciness;
+    float _friction = 0.6f, _bounciness, _rollingResistance;
 
     public PhysicsMaterial() { }
 
@@ -24,6 +24,16 @@ public sealed class PhysicsMaterial
     {
         get => _friction;
         set => _friction = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+    }
+
+    /// <summary>
+    /// Extra rolling resistance of the surface for wheels on it (added to the wheel's own): grass
+    /// or gravel beside a race track holds a car back where asphalt (0) does not.
+    /// </summary>
+    public float RollingResistance
+    {
+        get => _rollingResistance;
+        set => _rollingResistance = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
     }
 
     /// <summary>0 (no bounce) to 1 (fully elastic).</summary>

@@ -157,6 +157,7 @@ internal sealed class VehicleState
             w.Extension = travel;
             w.StepGroundBody = null;
             w.StepCollider = null;
+            w.StepRolling = 0f;
             return false;
         }
         w.Grounded = true;
@@ -180,6 +181,8 @@ internal sealed class VehicleState
         w.StepInvForward = InverseMass(w.StepLever, forward, invMass, invInertia);
         w.StepInvSide = InverseMass(w.StepLever, w.StepSide, invMass, invInertia);
         w.StepCollider = rh.Collider;
+        // The surface adds its own rolling resistance (run-off beside a track).
+        w.StepRolling = MathF.Max(0f, w.RollingResistance) + (rh.Collider?.EffectiveMaterial.RollingResistance ?? 0f);
         var ground = rh.Collider?.Body;
         w.StepGroundBody = ground is { IsStatic: false } ? ground : null;
         w.StepGroundVelocity = w.StepGroundBody != null
@@ -271,7 +274,7 @@ internal sealed class VehicleState
         float torque = w.MotorTorque - tyreForce * r - w.WheelDampingRate * w.Omega;
         w.Omega += torque / inertia * h;
         // Brake and rolling resistance oppose the spin and can hold the wheel at exactly zero.
-        float hold = MathF.Max(0f, w.BrakeTorque) + (w.Grounded ? MathF.Max(0f, w.RollingResistance) * load * r : 0f);
+        float hold = MathF.Max(0f, w.BrakeTorque) + (w.Grounded ? w.StepRolling * load * r : 0f);
         float dOmega = hold / inertia * h;
         if (MathF.Abs(w.Omega) <= dOmega) w.Omega = 0f;
         else w.Omega -= MathF.CopySign(dOmega, w.Omega);

@@ -27,7 +27,7 @@ public sealed class WheelCollider : Component
     // Per-step values of the ground contact (see VehicleState).
     internal Vector3 StepPoint, StepNormal, StepUp, StepForward, StepSide, StepLever, StepGroundVelocity;
     internal float StepSpring, StepDamper, StepRadius, StepInertia, StepInvForward, StepInvSide, StepLoad, StepSlipX, StepSlipY;
-    internal float StepForwardPeak, StepSidePeak;
+    internal float StepForwardPeak, StepSidePeak, StepRolling;
     internal WheelFrictionCurve StepForwardCurve, StepSideCurve;
     internal PhysicsBody? StepGroundBody;
     internal Collider? StepCollider;

@@ -276,6 +276,26 @@ public sealed class WheelColliderTests
         Assert.Equal(curve.Evaluate(slip), curve.Evaluate(-slip));
         Assert.Equal(2f * curve.Evaluate(slip), (curve with { Stiffness = 2f }).Evaluate(slip), 4);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.25f)]
+    public void A_surface_with_rolling_resistance_slows_a_coasting_car_by_its_share_of_the_weight(float resistance)
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground.GetComponent<BoxCollider>()!.Material = new PhysicsMaterial { RollingResistance = resistance };
+        var car = new TestCar(scene.World, new Vector3(0f, 0.45f, 0f));
+        scene.Run(1f);
+        car.Body.Velocity = new Vector3(0f, 0f, 20f);
+        scene.Run(0.2f);
+        float before = car.Speed;
+        scene.Run(2f);
+        float deceleration = (before - car.Speed) / 2f;
+        _out.WriteLine($"rolling resistance {resistance}: {deceleration:0.00} m/s² coasting");
+        // The wheels' own resistance (0.015) plus the surface's, times g.
+        Assert.Equal((0.015f + resistance) * 9.81f, deceleration, 0.35f);
+        Assert.True(MathF.Abs(car.Heading) < 1f, "the drag pulls straight back");
+    }
 }
 
 public sealed class WheelGroundTests
@@ -358,4 +378,5 @@ public sealed class RoadPieceTests
         Assert.DoesNotContain(calls.Calls, c => c.kind == "enter");
         Assert.True(MathF.Abs(car.Body.Velocity.Y) < 0.05f);
     }
+
 }
