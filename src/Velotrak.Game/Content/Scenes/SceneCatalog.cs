@@ -26,5 +26,6 @@ public static class SceneCatalog
         SceneRegistry.Register(-1, CarDemoScene.Name, CarDemoScene.Build);
         SceneRegistry.Register(-1, ServicesDemoScene.Name, ServicesDemoScene.Build);
         SceneRegistry.Register(-1, Garage.GarageScene.Name, Garage.GarageScene.Build);
+        SceneRegistry.Register(-1, Tracks.TrackPreviewScene.Name, Tracks.TrackPreviewScene.Build);
     }
 }
