@@ -73,6 +73,7 @@ public static class LaunchChecks
         LaunchSettings.DeclareChoice(CarDemoStaging.SettingKey, CarDemoStaging.Stages);
         LaunchSettings.Declare("demo.shot", "a file name ending in .png", v => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase));
         LaunchSettings.DeclareNumber("demo.shotAt", 0, 3600);
+        Content.Tracks.TrackPreviewScene.DeclareSettings();
 
         LaunchSettings.AddCheck(ModeProblem);
         LaunchSettings.AddCheck(CarProblem);

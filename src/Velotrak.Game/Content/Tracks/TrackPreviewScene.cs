@@ -6,10 +6,11 @@ using Velotrak.Platform.Rendering;
 namespace Velotrak.Game.Content.Tracks;
 
 /// <summary>
-/// A staging scene for looking at the tracks: --set track=0..3 (the four race tracks in race
-/// order) or track=test; view=grid (from the spectator spot, the default), top (the whole loop
-/// from above), drive (along the road at track.at metres from the line) or side (from beside the
-/// road there); lights=0..5 or go for the start lamps; cars=N parks that many show cars on the grid.
+/// A staging scene for looking at the tracks: --set track.name=0..3 (the race tracks in race
+/// order, or their short names) or test; track.view=grid (from the spectator spot, the default),
+/// top (the whole loop from above), drive (along the road at track.at metres from the line) or
+/// side (from beside the road there); track.lights=0..5 or go for the start lamps; track.cars=N
+/// parks that many show cars on the grid.
 /// </summary>
 public static class TrackPreviewScene
 {
@@ -21,12 +22,23 @@ public static class TrackPreviewScene
         new(0.1f, 0.1f, 0.11f), new(0.1f, 0.5f, 0.25f), new(0.9f, 0.4f, 0.05f), new(0.5f, 0.12f, 0.55f),
     };
 
+    /// <summary>The command-line settings this scene reads.</summary>
+    public static void DeclareSettings()
+    {
+        var names = new List<string>(TrackDesigns.Names) { "0", "1", "2", "3" };
+        LaunchSettings.DeclareChoice("track.name", names.ToArray());
+        LaunchSettings.DeclareChoice("track.view", "grid", "top", "drive", "side");
+        LaunchSettings.DeclareNumber("track.at", 0, 10000);
+        LaunchSettings.DeclareChoice("track.lights", "0", "1", "2", "3", "4", "5", "go");
+        LaunchSettings.DeclareWhole("track.cars", 0, 12);
+    }
+
     public static void Build()
     {
         var options = LaunchOptions.Current;
-        var track = TrackDesigns.Build(options.Setting("track"));
+        var track = TrackDesigns.Build(options.Setting("track.name"));
 
-        int cars = Math.Clamp((int)options.SettingFloat("cars", 0), 0, track.GridSlots.Length);
+        int cars = Math.Clamp((int)options.SettingFloat("track.cars", 0), 0, track.GridSlots.Length);
         CarKind[] kinds = { CarKind.SportsCar, CarKind.Sedan, CarKind.Hatchback };
         for (int k = 0; k < cars; k++)
         {
@@ -35,7 +47,7 @@ public static class TrackPreviewScene
             car.Transform.SetPositionAndRotation(slot.Position - new Vector3(0, TrackKit.GridSlotLift, 0), slot.Rotation);
         }
 
-        switch (options.Setting("lights"))
+        switch (options.Setting("track.lights"))
         {
             case "go": track.StartLights.SetGo(); break;
             case { } n when int.TryParse(n, out int lit): track.StartLights.SetCountdown(lit); break;
@@ -56,7 +68,7 @@ public static class TrackPreviewScene
             int i = (int)f;
             return Vector3.Lerp(line[i % line.Length], line[(i + 1) % line.Length], f - i);
         }
-        switch (options.Setting("view"))
+        switch (options.Setting("track.view"))
         {
             case "top":
             {
