@@ -108,6 +108,119 @@ public sealed class HttpServiceTests : ServiceTest
         Assert.Equal(picture.Pixels, r.Value!.Pixels);
     }
 
+    static FakeHandler Redirecting(params string[] hops)
+    {
+        // Each request answers with the next hop as a redirect, then the body.
+        int next = 0;
+        return new FakeHandler((request, _) =>
+        {
+            int i = Interlocked.Increment(ref next) - 1;
+            if (i < hops.Length)
+            {
+                var moved = new HttpResponseMessage(HttpStatusCode.Found) { Content = new ByteArrayContent([]) };
+                moved.Headers.Location = new Uri(hops[i], UriKind.RelativeOrAbsolute);
+                return Task.FromResult(moved);
+            }
+            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK)
+            {
+                Content = new ByteArrayContent(System.Text.Encoding.UTF8.GetBytes("at " + request.RequestUri)),
+            });
+        });
+    }
+
+    [Theory]
+    [InlineData("ftp://promo.example.com:21/x", "scheme")]
+    [InlineData("gopher://promo.example.com:70/x", "scheme")]
+    [InlineData("file:///etc/passwd", "scheme")]
+    [InlineData("https://user@promo.example.com/x", "user name")]
+    [InlineData("https://user:secret@promo.example.com/x", "user name")]
+    public void Every_redirect_is_checked_like_the_first_address(string hop, string why)
+    {
+        var handler = Redirecting(hop);
+        using var http = new HttpService(handler: handler);
+        var r = Wait<string>(done => http.GetText("https://promo.example.com/link", done));
+        Assert.False(r.Ok);
+        Assert.StartsWith("refused redirect", r.Error);
+        Assert.Contains(why, r.Error);
+        Assert.Equal(1, handler.Requests); // the refused hop was never asked for
+    }
+
+    [Fact]
+    public void Good_redirects_are_followed_up_to_the_limit()
+    {
+        using (var http = new HttpService(handler: Redirecting("/moved", "https://cdn.example.com/final")))
+        {
+            var r = Wait<string>(done => http.GetText("https://promo.example.com/link", done));
+            Assert.True(r.Ok, r.Error);
+            Assert.Equal("at https://cdn.example.com/final", r.Value);
+        }
+        var endless = Redirecting("/1", "/2", "/3", "/4", "/5");
+        using (var http = new HttpService(new HttpLimits { MaxRedirects = 3 }, endless))
+        {
+            var r = Wait<string>(done => http.GetText("https://promo.example.com/link", done));
+            Assert.False(r.Ok);
+            Assert.Contains("redirects", r.Error);
+            Assert.Equal(4, endless.Requests);
+        }
+    }
+
+    public static TheoryData<string> Failures => new() { "broken stream", "handler throws", "format error" };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void Every_request_ends_in_exactly_one_callback(string failure)
+    {
+        var header = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(header, 16);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), 16);
+        header[8] = 8;
+        header[9] = 6;
+        byte[] brokenPng = Png(("IHDR", header), ("IDAT", [0x78, 0xBB, 0, 0, 0, 1, 0x63, 0x60, 0, 0]), ("IEND", []));
+        FakeHandler handler = failure switch
+        {
+            "broken stream" => Serving(brokenPng),
+            "handler throws" => new FakeHandler((_, _) => throw new InvalidOperationException("the handler broke")),
+            _ => new FakeHandler((_, _) => throw new UriFormatException("Invalid URI: The format of the URI could not be determined.")),
+        };
+        using var http = new HttpService(handler: handler);
+        int calls = 0;
+        HttpResult<RgbaImage> last = default;
+        http.GetImage("https://promo.example.com/banner.png", r => { calls++; last = r; });
+        FramesUntil(() => calls > 0);
+        Seconds(1f); // nothing more arrives later
+        Assert.Equal(1, calls);
+        Assert.False(last.Ok);
+        Assert.NotEmpty(last.Error);
+    }
+
+    [Fact]
+    public void A_banner_larger_than_the_image_limit_is_refused()
+    {
+        using var http = new HttpService(new HttpLimits { MaxImagePixels = 16 * 16 },
+            Serving(PngEncoder.Encode(new RgbaImage(32, 32, new byte[32 * 32 * 4]))));
+        var r = Wait<RgbaImage>(done => http.GetImage("https://promo.example.com/banner.png", done));
+        Assert.False(r.Ok);
+        Assert.Contains("32 x 32", r.Error);
+    }
+
+    static byte[] Png(params (string type, byte[] data)[] chunks)
+    {
+        using var file = new MemoryStream();
+        file.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        foreach (var (type, data) in chunks)
+        {
+            var len = new byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(len, (uint)data.Length);
+            file.Write(len);
+            var typed = System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
+            file.Write(typed);
+            var crc = new byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(crc, PngDecoder.Crc(typed));
+            file.Write(crc);
+        }
+        return file.ToArray();
+    }
+
     /// <summary>A one-shot server on 127.0.0.1 that answers every request with the same bytes.</summary>
     static HttpListener StartListener(byte[] body, out string url)
     {

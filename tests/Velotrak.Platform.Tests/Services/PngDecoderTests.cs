@@ -163,7 +163,41 @@ public sealed class PngDecoderTests
         header[9] = 6;
         var file = Png(("IHDR", header), ("IDAT", new byte[] { 0x78, 0x9C, 3, 0 }), ("IEND", Array.Empty<byte>()));
         Assert.False(PngDecoder.TryDecode(file, out _, out string error));
-        Assert.Contains("larger than allowed", error);
+        Assert.Contains("pixels allowed", error);
+    }
+
+    [Fact]
+    public void A_picture_over_the_callers_limit_is_refused_from_its_header_before_allocating()
+    {
+        // 127 KB on the wire, 192 MB to unpack: a 16-bit 4096 x 4096 picture.
+        var header = new byte[13];
+        BinaryPrimitives.WriteUInt32BigEndian(header, 4096);
+        BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), 4096);
+        header[8] = 16;
+        header[9] = 6;
+        var file = Png(("IHDR", header), ("IDAT", new byte[] { 0x78, 0x9C, 3, 0 }), ("IEND", Array.Empty<byte>()));
+        PngDecoder.TryDecode(file, out _, out _, 16); // warm up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.False(PngDecoder.TryDecode(file, out _, out string error, 2048 * 1024));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Contains("4096 x 4096", error);
+        Assert.InRange(allocated, 0, 1024 * 1024);
+    }
+
+    [Fact]
+    public void A_broken_compressed_stream_with_good_checksums_is_refused()
+    {
+        var header = new byte[13];
+        BinaryPrimitives.WriteUInt32BigEndian(header, 16);
+        BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), 16);
+        header[8] = 8;
+        header[9] = 6;
+        // A zlib header asking for a preset dictionary: the inflater throws an IOException, not InvalidDataException.
+        var idat = new byte[] { 0x78, 0xBB, 0x00, 0x00, 0x00, 0x01, 0x63, 0x60, 0x00, 0x00 };
+        var file = Png(("IHDR", header), ("IDAT", idat), ("IEND", Array.Empty<byte>()));
+        Assert.False(PngDecoder.TryDecode(file, out var image, out string error));
+        Assert.Null(image);
+        Assert.Contains("corrupt", error);
     }
 
     [Theory]

@@ -2,7 +2,10 @@ using Velotrak.Platform.Services.Images;
 
 namespace Velotrak.Platform.Services.Http;
 
-/// <summary>Downloads of small texts and pictures. Completions run on the main thread.</summary>
+/// <summary>
+/// Downloads of small texts and pictures. Completions run on the main thread, exactly once per
+/// request, with the value or an error, whatever happens on the way.
+/// </summary>
 public interface IHttpService
 {
     void GetText(string url, Action<HttpResult<string>> completed);
@@ -30,10 +33,15 @@ public sealed class HttpLimits
     /// <summary>Largest body accepted.</summary>
     public long MaxBytes = 4 * 1024 * 1024;
 
+    /// <summary>Redirects followed, each checked like the first address.</summary>
     public int MaxRedirects = 3;
+
+    /// <summary>Largest decoded picture, in pixels (a banner needs far less); larger ones are refused from their header.</summary>
+    public int MaxImagePixels = 2048 * 1024;
 
     public HttpLimits Sanitized() => new()
     {
+        MaxImagePixels = Math.Clamp(MaxImagePixels, 1, Images.PngDecoder.MaxPixels),
         TimeoutSeconds = float.IsFinite(TimeoutSeconds) && TimeoutSeconds > 0f ? MathF.Min(TimeoutSeconds, 120f) : 10f,
         MaxBytes = MaxBytes > 0 ? Math.Min(MaxBytes, 64L * 1024 * 1024) : 4 * 1024 * 1024,
         MaxRedirects = Math.Clamp(MaxRedirects, 0, 10),

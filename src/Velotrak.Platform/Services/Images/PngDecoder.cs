@@ -17,8 +17,13 @@ public static class PngDecoder
 
     static readonly uint[] CrcTable = MakeCrcTable();
 
-    public static bool TryDecode(ReadOnlySpan<byte> file, out RgbaImage? image, out string error)
+    /// <summary>
+    /// Decodes a PNG of at most <paramref name="maxPixels"/> pixels. The size is checked from the
+    /// header before anything is allocated for the picture.
+    /// </summary>
+    public static bool TryDecode(ReadOnlySpan<byte> file, out RgbaImage? image, out string error, int maxPixels = MaxPixels)
     {
+        maxPixels = Math.Clamp(maxPixels, 1, MaxPixels);
         image = null;
         if (file.Length < Signature.Length || !file[..Signature.Length].SequenceEqual(Signature))
         { error = "not a PNG file"; return false; }
@@ -46,8 +51,8 @@ public static class PngDecoder
                 long w = BinaryPrimitives.ReadUInt32BigEndian(data), h = BinaryPrimitives.ReadUInt32BigEndian(data[4..]);
                 bitDepth = data[8];
                 colorType = data[9];
-                if (w == 0 || h == 0 || w > int.MaxValue || h > int.MaxValue || w * h > MaxPixels)
-                { error = $"the picture size {w} x {h} is empty or larger than allowed"; return false; }
+                if (w == 0 || h == 0 || w > int.MaxValue || h > int.MaxValue || w * h > maxPixels)
+                { error = $"the picture size {w} x {h} is empty or larger than the {maxPixels} pixels allowed"; return false; }
                 if (data[10] != 0 || data[11] != 0) { error = "unknown compression or filter method"; return false; }
                 if (data[12] != 0) { error = "interlaced pictures are not supported"; return false; }
                 if (!DepthAllowed(colorType, bitDepth)) { error = $"colour type {colorType} with bit depth {bitDepth} is not a valid combination"; return false; }
@@ -93,8 +98,9 @@ public static class PngDecoder
             }
             if (filled < raw.Length) { error = "the picture data is truncated"; return false; }
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
+            // A broken deflate stream surfaces as either, depending on where it breaks.
             error = $"the picture data is corrupt: {e.Message}";
             return false;
         }

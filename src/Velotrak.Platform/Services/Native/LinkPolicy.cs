@@ -3,8 +3,8 @@ namespace Velotrak.Platform.Services.Native;
 /// <summary>
 /// Decides which addresses the game may hand to the system opener: absolute http and https
 /// addresses made only of plain address characters, and the two store link forms, which become the
-/// store's web page. Everything else (file:, javascript:, other schemes, spaces, quotes, shell
-/// characters, user names in the address) is refused.
+/// store's web page. Everything else (file:, javascript:, other schemes, spaces, double quotes,
+/// control characters, user names in the address) is refused.
 /// </summary>
 public static class LinkPolicy
 {
@@ -97,11 +97,12 @@ public static class LinkPolicy
         return true;
     }
 
-    // Unreserved and delimiter characters of web addresses, less the ones a shell or a quoting
-    // mistake could give meaning to: no quotes, backslash, $ ; | & ! * ( ) < > ` { } ^ or spaces.
+    // Unreserved and delimiter characters of web addresses. The opener gets the address as one
+    // argument with no shell, so & ' ( ) * ! (common in query strings and article names) are fine;
+    // still refused, as no address of ours needs them: double quotes, backslash, $ ; | < > ` { } ^ and spaces.
     static bool IsAddressChar(char c) =>
         char.IsAsciiLetterOrDigit(c) || c is '-' or '.' or '_' or '~' or ':' or '/' or '?' or '#' or '[' or ']'
-            or '@' or '+' or ',' or '=' or '%';
+            or '@' or '+' or ',' or '=' or '%' or '&' or '\'' or '(' or ')' or '*' or '!';
 
     static string Describe(char c) => c switch
     {
