@@ -6,10 +6,10 @@ namespace Velotrak.Game.Tests.Highway;
 /// <summary>Opens the real window on the day level under a display and checks the tap-to-start picture.</summary>
 public sealed class HighwayScreenshotTests
 {
-    [Fact]
+    [SkippableFact]
     public void TheDayLevelShowsTheRoadUnderTheTapToStartPanel()
     {
-        if (!GameProcess.HasDisplay) return; // headless machine: nothing to open
+        GameProcess.RequireDisplay();
         using var game = new GameProcess("highway");
         {
             string shot = game.PathIn("tap-to-start.png");

@@ -6,10 +6,10 @@ namespace Velotrak.Game.Tests.Menu;
 /// <summary>Opens the real window on the main menu under a display and checks the picture shows the menu over the showroom.</summary>
 public sealed class MenuScreenshotTests
 {
-    [Fact]
+    [SkippableFact]
     public void The_menu_opens_with_the_orange_play_button_beside_the_lit_showroom()
     {
-        if (!GameProcess.HasDisplay) return; // headless machine: nothing to open
+        GameProcess.RequireDisplay();
         using var game = new GameProcess("menu");
         {
             string shot = game.PathIn("menu.png");

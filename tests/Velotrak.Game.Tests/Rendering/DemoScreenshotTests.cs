@@ -11,8 +11,8 @@ namespace Velotrak.Game.Tests.Rendering;
 /// <summary>
 /// Opens the real window (under a virtual X screen in CI) on the demonstration scene, saves a
 /// screenshot and checks that it shows a picture: many colours, and the player's car painted
-/// where the scene's camera says it is, unlike the asphalt beside it. Without a display it says
-/// so and passes.
+/// where the scene's camera says it is, unlike the asphalt beside it. Without a display it is
+/// reported as skipped, with the reason.
 /// </summary>
 [Collection("window")]
 public sealed class DemoScreenshotTests
@@ -21,17 +21,13 @@ public sealed class DemoScreenshotTests
 
     public DemoScreenshotTests(ITestOutputHelper output) => _out = output;
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("day")]
     [InlineData("night")]
     [InlineData("rain")]
     public void The_demo_scene_draws_cars_on_a_highway(string weather)
     {
-        if (!GameProcess.HasDisplay)
-        {
-            _out.WriteLine("no DISPLAY: the window screenshot test needs an X server (CI runs it under xvfb-run)");
-            return;
-        }
+        GameProcess.RequireDisplay();
         using var game = new GameProcess("shot-" + weather);
         {
             string png = game.PathIn("shot.png");

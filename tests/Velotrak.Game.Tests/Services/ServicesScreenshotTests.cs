@@ -6,10 +6,10 @@ namespace Velotrak.Game.Tests.Services;
 /// <summary>Opens the real window on the services page under a display and checks the rewarded video is on screen.</summary>
 public sealed class ServicesScreenshotTests
 {
-    [Fact]
+    [SkippableFact]
     public void The_rewarded_video_overlay_is_drawn_over_the_menu()
     {
-        if (!GameProcess.HasDisplay) return; // headless machine: nothing to open
+        GameProcess.RequireDisplay();
         using var game = new GameProcess("services");
         {
             string shot = game.PathIn("rewarded.png");

@@ -21,6 +21,22 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Window tests need an X server; CI runs them under xvfb-run.</summary>
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
+    /// <summary>Set by CI, where a window test that cannot open its window is a failure, not a skip.</summary>
+    public const string RequireDisplayVariable = "VELOTRAK_REQUIRE_DISPLAY";
+
+    /// <summary>
+    /// First line of every window test (a [SkippableFact] or [SkippableTheory]): without a display the
+    /// test reports SKIPPED with the reason; where <see cref="RequireDisplayVariable"/> is 1 it fails.
+    /// </summary>
+    public static void RequireDisplay()
+    {
+        if (HasDisplay) return;
+        const string why = "no DISPLAY: this test opens the game's window and needs an X server (run it under xvfb-run)";
+        if (Environment.GetEnvironmentVariable(RequireDisplayVariable) == "1")
+            Assert.Fail(why + $"; {RequireDisplayVariable}=1 says this machine must run it");
+        Skip.If(true, why);
+    }
+
     public string DataDir { get; }
 
     public string PathIn(string fileName) => Path.Combine(DataDir, fileName);

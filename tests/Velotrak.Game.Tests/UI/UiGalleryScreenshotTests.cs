@@ -5,10 +5,10 @@ namespace Velotrak.Game.Tests.UI;
 /// <summary>Opens the real window on the widget gallery under a display and checks the picture shows the UI.</summary>
 public sealed class UiGalleryScreenshotTests
 {
-    [Fact]
+    [SkippableFact]
     public void The_gallery_screenshot_shows_the_panels_and_the_orange_play_button()
     {
-        if (!GameProcess.HasDisplay) return; // headless machine: nothing to open
+        GameProcess.RequireDisplay();
         using var game = new GameProcess("ui");
         {
             string shot = game.PathIn("gallery.png");
