@@ -10,7 +10,7 @@ public sealed class StoreBench : IBenchmark
 
     public string Name => "store";
 
-    public string Description => "1000 SetInt writes and GetInt reads on a temporary SQLite prefs file";
+    public string Description => "1000 SetInt writes, GetInt reads and atomic AddInt / TrySubtractInt money steps on a temporary SQLite prefs file";
 
     public void Run(BenchOutput output)
     {
@@ -38,10 +38,22 @@ public sealed class StoreBench : IBenchmark
             for (int i = 0; i < Count; i++) sum += store.GetInt(keys[i]);
             double readBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Count;
 
+            // Money steps: each is one BEGIN IMMEDIATE transaction (read, change, write, durable commit).
+            store.SetInt("Currency", 0);
+            watch.Restart();
+            for (int i = 0; i < Count; i++) store.AddInt("Currency", 469, 0, int.MaxValue);
+            double addMicros = watch.Elapsed.TotalMicroseconds / Count;
+            watch.Restart();
+            for (int i = 0; i < Count; i++) store.TrySubtractInt("Currency", 400, out _);
+            double spendMicros = watch.Elapsed.TotalMicroseconds / Count;
+            if (store.GetInt("Currency") != Count * 69) throw new InvalidOperationException("store bench money steps went wrong");
+
             output.Figure("writes", Count);
             output.Figure("writeMicros", writeMicros, "0.0");
             output.Figure("readMicros", readMicros, "0.00");
             output.Figure("readBytesAllocated", readBytes, "0");
+            output.Figure("addIntMicros", addMicros, "0.0");
+            output.Figure("trySubtractIntMicros", spendMicros, "0.0");
             output.Figure("folder", Path.GetPathRoot(folder) + " (" + new DriveInfo(folder).DriveFormat + ")");
         }
         finally
