@@ -37,6 +37,12 @@ public static class Log
         {
             _file?.Dispose();
             _file = null;
+            // Opening a named pipe for writing waits for a reader: a pipe where the log belongs would hang the start.
+            if (Storage.FileKind.IsNotRegular(path, out var kind))
+            {
+                if (EchoToStandardError) Console.Error.WriteLine($"{Stamp()} ERROR log file {path} is not a regular file ({kind}); logging to standard error only");
+                return;
+            }
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
