@@ -19,8 +19,10 @@ public static class GameBoot
         RegisterContent();
         Services.ServicesBoot.Configure(options);
         ApplyHighwaySelections(options);
+        Circuit.Race.RaceLaunch.Apply(options);
         RunReport.AddSource(HighwayRunReport.Write);
         RunReport.AddSource(TrafficRunReport.Write);
+        RunReport.AddSource(Circuit.Race.RaceRunReport.Write);
     }
 
     /// <summary>Templates and scenes (tests call this without the rest of the start-up).</summary>

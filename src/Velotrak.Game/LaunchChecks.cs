@@ -75,6 +75,7 @@ public static class LaunchChecks
         LaunchSettings.DeclareNumber("demo.shotAt", 0, 3600);
         Content.Tracks.TrackPreviewScene.DeclareSettings();
 
+        Circuit.Race.RaceLaunch.Declare();
         LaunchSettings.AddCheck(ModeProblem);
         LaunchSettings.AddCheck(CarProblem);
     }

@@ -19,6 +19,11 @@ public sealed class LaunchOptions
     public string? Weather { get; set; }
     public bool Uncapped { get; set; }
 
+    /// <summary>Circuit race to open (index in the race record), its laps and its racers (the player included).</summary>
+    public int? Race { get; set; }
+    public int? Laps { get; set; }
+    public int? Racers { get; set; }
+
     /// <summary>Free-form key=value settings for the autopilot and tests ("--set autopilot.crashAfter=5").</summary>
     public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
 
@@ -37,7 +42,10 @@ public sealed class LaunchOptions
           --report                 print a one-line JSON summary on stdout at exit
           --autopilot              the game drives itself
           --mode N                 highway mode 0..3 (one-way, two-way, time attack, bomb)
-          --car N                  highway car index
+          --car N                  car index (the circuit car in a circuit scene or with --race)
+          --race N                 open circuit race N (0..3) as the garage would
+          --laps L                 laps of that race (1..its lap limit)
+          --racers R               racers in that race, the player included (1..its racer limit)
           --weather day|night|rain|snow   weather of the demonstration scene
           --uncapped               no frame-rate cap (benchmarks)
           --set KEY=VALUE          a tuning setting (autopilot.crashAfter=5, ...)
@@ -95,6 +103,18 @@ public sealed class LaunchOptions
                     if (!TryInt(Next(), 0, out int car)) { error = "--car needs a whole number of at least 0"; return null; }
                     o.Car = car;
                     break;
+                case "--race":
+                    if (!TryInt(Next(), 0, out int race)) { error = "--race needs a whole number of at least 0"; return null; }
+                    o.Race = race;
+                    break;
+                case "--laps":
+                    if (!TryInt(Next(), 1, out int laps)) { error = "--laps needs a whole number of at least 1"; return null; }
+                    o.Laps = laps;
+                    break;
+                case "--racers":
+                    if (!TryInt(Next(), 1, out int racers)) { error = "--racers needs a whole number of at least 1"; return null; }
+                    o.Racers = racers;
+                    break;
                 case "--seconds":
                     string? s = Next();
                     if (s == null || !double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double secs) || !(secs > 0) || double.IsInfinity(secs))
@@ -112,6 +132,7 @@ public sealed class LaunchOptions
                     return null;
             }
         }
+        if ((o.Laps != null || o.Racers != null) && o.Race == null) { error = "--laps and --racers need --race"; return null; }
         if (o.Screenshot != null && o.Headless) { error = "--screenshot needs a window; drop --headless"; return null; }
         return o;
     }

@@ -40,6 +40,19 @@ public sealed class RunReportWriter
     public void Add(string key, double value) =>
         Set(key, double.IsFinite(value) ? Math.Round(value, 4).ToString("R", CultureInfo.InvariantCulture) : "null");
 
+    /// <summary>A list of numbers (lap times, ...), each as <see cref="Add(string, double)"/> writes one.</summary>
+    public void Add(string key, IReadOnlyList<double> values)
+    {
+        var sb = new StringBuilder("[");
+        for (int i = 0; i < values.Count; i++)
+        {
+            if (i > 0) sb.Append(',');
+            double v = values[i];
+            sb.Append(double.IsFinite(v) ? Math.Round(v, 4).ToString("R", CultureInfo.InvariantCulture) : "null");
+        }
+        Set(key, sb.Append(']').ToString());
+    }
+
     void Set(string key, string json)
     {
         int i = _fields.FindIndex(f => f.key == key);

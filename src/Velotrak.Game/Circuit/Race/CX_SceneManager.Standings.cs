@@ -158,9 +158,7 @@ public sealed partial class CX_SceneManager
         m.miniMapBorder?.SetActive(false);
         m.miniMap?.SetActive(false);
         // The computer drives the player's car on past the line.
-        if (r.aIController != null) r.aIController.Enabled = true;
-        if (r.waypointController != null) r.waypointController.Enabled = true;
-        if (playerController != null) playerController.Enabled = false;
+        HandToComputer(r);
 
         if (m.finalStanding != null) m.finalStanding.Value = "Final Standing: " + r.position;
         GenTimeSpanFromSeconds(gameTime);

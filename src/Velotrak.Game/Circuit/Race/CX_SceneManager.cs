@@ -58,6 +58,9 @@ public sealed partial class CX_SceneManager : Component
     /// </summary>
     public int sceneRace = -1;
 
+    /// <summary>The computer drives the player's car from the green light (--autopilot).</summary>
+    public bool autopilot;
+
     /// <summary>Called with the whole seconds left of the countdown as they change, and 0 at the start (the gantry's lights).</summary>
     public Action<int>? countdownChanged;
 
@@ -301,7 +304,8 @@ public sealed partial class CX_SceneManager : Component
                 gameTime = 0f;
                 for (int k = 1; k < RacerCount; k++)
                     if (racerInfo[k].aIController != null) racerInfo[k].aIController!.Enabled = true;
-                if (playerController != null) playerController.Enabled = true;
+                if (autopilot) HandToComputer(racerInfo[0]);
+                else if (playerController != null) playerController.Enabled = true;
                 ShowCountdown(0);
             }
             if (countUp) gameTime += dt;
@@ -324,6 +328,14 @@ public sealed partial class CX_SceneManager : Component
         }
         WrongWayWarning(dt);
         if (countUp && _shownCountdown == 0 && gameTime > 1f) ShowCountdown(-1);
+    }
+
+    /// <summary>The computer drives this car on its own route follower; the player's hands are off it.</summary>
+    void HandToComputer(RacerInfo r)
+    {
+        if (r.aIController != null) r.aIController.Enabled = true;
+        if (r.waypointController != null) r.waypointController.Enabled = true;
+        if (playerController != null) playerController.Enabled = false;
     }
 
     void HeadUpTexts()
