@@ -51,6 +51,7 @@ public static class LaunchChecks
         foreach (var (name, accepts, isAccepted) in AutopilotSettings.Declared)
             LaunchSettings.Declare(AutopilotSettings.Prefix + name, accepts, isAccepted);
 
+        LaunchSettings.DeclareNumber("render.scale", 0.25, 1);
         LaunchSettings.DeclareNumber("ads.fill", 0, 1);
         LaunchSettings.DeclareNumber("ads.primaryFill", 0, 1);
         LaunchSettings.DeclareNumber("ads.secondaryFill", 0, 1);

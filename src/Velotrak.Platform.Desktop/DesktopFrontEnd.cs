@@ -59,10 +59,28 @@ public sealed class DesktopFrontEnd : IFrontEnd
             error = $"{e.Message}; run with --headless";
             return null;
         }
+        fe._renderer.RenderScale = ChooseRenderScale(options);
         Application.IsHeadless = false;
         UpdateScreenSize();
         error = null;
         return fe;
+    }
+
+    /// <summary>
+    /// Software OpenGL is bound by shaded pixels: there the 3D picture is drawn at 0.6 of the window
+    /// (about a third of the pixels) and stretched under the full-size interface. "--set
+    /// render.scale=X" (0.25 to 1) chooses it by hand.
+    /// </summary>
+    public const float SoftwareRenderScale = 0.6f;
+
+    static float ChooseRenderScale(LaunchOptions options)
+    {
+        float asked = options.SettingFloat("render.scale", float.NaN);
+        if (!float.IsNaN(asked)) return asked;
+        string renderer = GraphicsDriver.Renderer();
+        bool software = GraphicsDriver.IsSoftware(renderer);
+        if (software) Log.Info($"Software OpenGL ({renderer}): the 3D picture is drawn at {SoftwareRenderScale:0.##} of the window");
+        return software ? SoftwareRenderScale : 1f;
     }
 
     /// <summary>Adds a module (input, UI painter, audio output); called before the first frame, in calling order.</summary>
@@ -114,9 +132,37 @@ public sealed class DesktopFrontEnd : IFrontEnd
         if (_frames % 600 == 0) _renderer.ReleaseUnused(1200);
     }
 
+    /// <summary>Seconds without input before a screen's idle frame rate applies.</summary>
+    public const double IdleAfterSeconds = 3.0;
+
+    double _lastInputAt;
+
+    /// <summary>Whether the player did anything in the last frame: a key, the mouse, a touch or a pad.</summary>
+    static bool SawInput()
+    {
+        if (!World.HasCurrent) return false;
+        if (Velotrak.Platform.Input.Input.AnyKey || Velotrak.Platform.Input.Input.TouchCount > 0) return true;
+        if (Velotrak.Platform.Input.Input.MouseDelta != System.Numerics.Vector2.Zero ||
+            Velotrak.Platform.Input.Input.MouseScrollDelta != System.Numerics.Vector2.Zero) return true;
+        for (int b = 0; b < 3; b++)
+            if (Velotrak.Platform.Input.Input.GetMouseButton(b)) return true;
+        for (int pad = 0; pad < 4; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            if (Raylib.GetGamepadButtonPressed() != (int)GamepadButton.Unknown) return true;
+            for (int axis = 0; axis < 4; axis++)
+                if (MathF.Abs(Raylib.GetGamepadAxisMovement(pad, (GamepadAxis)axis)) > 0.2f) return true;
+        }
+        return false;
+    }
+
     void ApplyFrameRate(World world)
     {
         int fps = _uncapped ? 0 : Math.Max(0, world.Time.TargetFrameRate);
+        double now = Raylib.GetTime();
+        if (_frames == 0 || SawInput()) _lastInputAt = now;
+        int idle = world.Time.IdleFrameRate;
+        if (!_uncapped && idle > 0 && now - _lastInputAt > IdleAfterSeconds && (fps == 0 || idle < fps)) fps = idle;
         if (fps == _appliedFps) return;
         _appliedFps = fps;
         Raylib.SetTargetFPS(fps);

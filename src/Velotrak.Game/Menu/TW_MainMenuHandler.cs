@@ -101,9 +101,13 @@ public sealed class TW_MainMenuHandler : Component
     int _prefsSeen = -1, _ownedCarIndex = -1;
     bool _shownCarOwned;
 
+    /// <summary>Frames per second while the menu waits untouched (software OpenGL spends ~0.1 s of CPU on a frame).</summary>
+    public const int IdleMenuFrameRate = 8;
+
     protected override void Awake()
     {
         Time.TimeScale = 1f;
+        Time.IdleFrameRate = IdleMenuFrameRate;
         AudioListener.MasterVolume = 1f;
 
         var settings = TW_VelotrakProperties.Instance;

@@ -164,6 +164,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return s;
     }
 
+    /// <summary>
+    /// Share of the window's width and height the 3D picture is drawn at (0.25 to 1); below 1 it is
+    /// drawn into an off-screen picture and stretched over the window, under a full-size interface.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = Math.Clamp(float.IsFinite(value) ? value : 1f, 0.25f, 1f);
+    }
+
+    float _renderScale = 1f;
+    readonly ScaledTarget _scaled = new();
+
     /// <summary>Draws every enabled camera of the world into the current frame (window size w x h).</summary>
     public void Render(World world, int width, int height)
     {
@@ -181,16 +194,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var main = _cameras[camCount - 1];
         var bloom = main.GetComponent<BloomEffect>();
         bool useBloom = bloom != null && bloom.IsActiveAndEnabled;
+        int sw = width, sh = height;
+        bool scaled = _renderScale < 0.999f;
+        if (scaled)
+        {
+            sw = Math.Max(1, (int)MathF.Round(width * _renderScale));
+            sh = Math.Max(1, (int)MathF.Round(height * _renderScale));
+        }
         if (useBloom)
         {
-            _bloom.Ensure(width, height, Math.Max(1, QualitySettings.EffectDownsample));
+            _bloom.Ensure(sw, sh, Math.Max(1, QualitySettings.EffectDownsample));
             Raylib.BeginTextureMode(_bloom.Scene);
         }
-        for (int i = 0; i < camCount; i++) DrawCamera(rs, _cameras[i], width, height);
+        else if (scaled)
+        {
+            _scaled.Ensure(sw, sh);
+            Raylib.BeginTextureMode(_scaled.Target);
+        }
+        for (int i = 0; i < camCount; i++) DrawCamera(rs, _cameras[i], sw, sh);
         if (useBloom)
         {
             Raylib.EndTextureMode();
-            ApplyBloom(bloom!, width, height);
+            ApplyBloom(bloom!, sw, sh, width, height);
+        }
+        else if (scaled)
+        {
+            Raylib.EndTextureMode();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(_scaled.Target.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            DrawCalls++;
         }
     }
 
@@ -694,11 +729,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    void ApplyBloom(BloomEffect bloom, int width, int height)
+    /// <summary>Glow from the scene picture (sceneW x sceneH), composited over the whole window.</summary>
+    void ApplyBloom(BloomEffect bloom, int sceneW, int sceneH, int width, int height)
     {
         var b = _bloom;
         int bw = b.Small.Texture.Width, bh = b.Small.Texture.Height;
-        var texel = new Vector2(1f / width, 1f / height);
+        var texel = new Vector2(1f / sceneW, 1f / sceneH);
         float threshold = bloom.Threshold;
         Raylib.SetShaderValue(_bright, _brightTexel, &texel, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_bright, _brightThreshold, &threshold, ShaderUniformDataType.Float);
@@ -719,7 +755,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginShaderMode(_composite);
         Raylib.SetShaderValueTexture(_composite, _compositeGlow, b.Small.Texture);
         // The glow buffer is sampled with the scene's coordinates: both are drawn upside down alike.
-        Raylib.DrawTexturePro(b.Scene.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
+        Raylib.DrawTexturePro(b.Scene.Texture, new Rectangle(0, 0, sceneW, -sceneH), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         DrawCalls += 4;
@@ -811,6 +847,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _alphaSprites.Dispose();
         _additiveSprites.Dispose();
         _bloom.Dispose();
+        _scaled.Dispose();
         _lit.Dispose();
         _simple.Dispose();
         _litInstanced.Dispose();
@@ -823,6 +860,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
 }
 
 /// <summary>The render textures of the bloom: the full scene and two small glow buffers.</summary>
+/// <summary>The off-screen picture a scaled-down 3D frame is drawn into, filtered when stretched.</summary>
+internal sealed class ScaledTarget : IDisposable
+{
+    public RenderTexture2D Target;
+
+    public void Ensure(int width, int height)
+    {
+        if (Target.Id != 0 && Target.Texture.Width == width && Target.Texture.Height == height) return;
+        Dispose();
+        Target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
+    }
+
+    public void Dispose()
+    {
+        if (Target.Id != 0) Raylib.UnloadRenderTexture(Target);
+        Target = default;
+    }
+}
+
 internal sealed class BloomTargets : IDisposable
 {
     public RenderTexture2D Scene, Small, Blur;

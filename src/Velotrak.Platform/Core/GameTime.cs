@@ -40,6 +40,13 @@ public sealed class GameTime
     /// <summary>Frames per second the window aims at; 0 or less: uncapped.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// Frames per second while nobody touches the keyboard, mouse or a pad (0: no change). A screen
+    /// that only waits for the player (the main menu) sets it, so a game left open does not keep
+    /// the machine busy; the first input brings the full rate back.
+    /// </summary>
+    public int IdleFrameRate { get; set; }
+
     public long FrameCount { get; internal set; }
 
     /// <summary>True while fixed-step calls and the physics step run.</summary>
@@ -77,5 +84,11 @@ public static class Time
     {
         get => T.TargetFrameRate;
         set => T.TargetFrameRate = value;
+    }
+
+    public static int IdleFrameRate
+    {
+        get => T.IdleFrameRate;
+        set => T.IdleFrameRate = value;
     }
 }

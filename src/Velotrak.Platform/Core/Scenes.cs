@@ -116,6 +116,8 @@ public sealed class SceneManagerCore
         if (!found) return;
         _world.DestroySceneObjects();
         _world.Time.LevelLoadTime = _world.Time.Time;
+        // A screen's slow idle rate is its own: the next scene runs at the full rate unless it asks.
+        _world.Time.IdleFrameRate = 0;
         ActiveScene = next;
         var previous = World.Current;
         World.Current = _world;
