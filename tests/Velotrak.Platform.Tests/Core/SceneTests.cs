@@ -43,6 +43,17 @@ public class SceneTests : WorldTest
     }
 
     [Fact]
+    public void A_screens_idle_frame_rate_ends_with_its_scene()
+    {
+        World.Scenes.LoadNow(new SceneInfo(0, "Menu"));
+        World.Time.IdleFrameRate = 8; // the menu waits for the player
+        SceneManager.LoadScene("Level");
+        Frames(1);
+        Assert.Equal(0, World.Time.IdleFrameRate); // a run never slows down for lack of input
+        Assert.Equal(60, World.Time.TargetFrameRate);
+    }
+
+    [Fact]
     public void Singleton_is_found_again_after_a_scene_reload()
     {
         World.Scenes.LoadNow(new SceneInfo(1, "Level"));
