@@ -78,6 +78,47 @@ public static class Mathf
         return output;
     }
 
+    /// <summary>
+    /// Smooth two-dimensional gradient noise with values in 0..1 (0.5 at whole-number points):
+    /// nearby inputs give nearby values, so it makes natural wander.
+    /// </summary>
+    public static float PerlinNoise(float x, float y)
+    {
+        int xi = (int)MathF.Floor(x), yi = (int)MathF.Floor(y);
+        float xf = x - xi, yf = y - yi;
+        float u = Fade(xf), v = Fade(yf);
+        float n00 = Gradient(Hash(xi, yi), xf, yf);
+        float n10 = Gradient(Hash(xi + 1, yi), xf - 1f, yf);
+        float n01 = Gradient(Hash(xi, yi + 1), xf, yf - 1f);
+        float n11 = Gradient(Hash(xi + 1, yi + 1), xf - 1f, yf - 1f);
+        float nx0 = n00 + (n10 - n00) * u, nx1 = n01 + (n11 - n01) * u;
+        float n = nx0 + (nx1 - nx0) * v; // about -0.7..0.7
+        return Clamp01(0.5f + n * 0.7f);
+    }
+
+    static float Fade(float t) => t * t * t * (t * (t * 6f - 15f) + 10f);
+
+    static uint Hash(int x, int y)
+    {
+        uint h = (uint)x * 0x8da6b343u ^ (uint)y * 0xd8163841u;
+        h ^= h >> 13;
+        h *= 0x5bd1e995u;
+        return h ^ (h >> 15);
+    }
+
+    // One of eight unit gradients by the hash.
+    static float Gradient(uint hash, float x, float y) => (hash & 7u) switch
+    {
+        0 => x + y,
+        1 => -x + y,
+        2 => x - y,
+        3 => -x - y,
+        4 => x * 1.41421356f,
+        5 => -x * 1.41421356f,
+        6 => y * 1.41421356f,
+        _ => -y * 1.41421356f,
+    } * 0.70710678f;
+
     public static float SmoothStep(float from, float to, float t)
     {
         t = Clamp01(t);

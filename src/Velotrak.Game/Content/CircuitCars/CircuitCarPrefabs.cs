@@ -1,5 +1,7 @@
 using System.Numerics;
+using Velotrak.Game.Circuit.AI;
 using Velotrak.Game.Circuit.Car;
+using Velotrak.Game.Circuit.Route;
 using Velotrak.Game.Content.Cars;
 using Velotrak.Platform.Audio;
 using Velotrak.Platform.Core;
@@ -161,7 +163,43 @@ public static class CircuitCarPrefabs
         });
         root.AddComponent(new CX_CarUserControl { Enabled = player });
         root.AddComponent<CarSelfRighting>();
+        AddComputerDriver(root, t, body);
         return root;
+    }
+
+    /// <summary>
+    /// The computer's driving parts, on every car (the player's car is driven by the computer after
+    /// the finish and on autopilot): the route tracker, the 24-ray sensor ring, the driver and its
+    /// helper. The driver starts switched off: the race or the scene switches it on at the start.
+    /// </summary>
+    static void AddComputerDriver(GameObject root, CircuitCarTuning t, CircuitCarBodyParts body)
+    {
+        var driver = t.Driver;
+        root.AddComponent(new WaypointProgressTracker
+        {
+            progressStyle = WaypointProgressTracker.ProgressStyle.SmoothAlongRoute,
+            // The steering target runs ~half a second ahead (close enough not to cut the inside of a bend), and the route direction it carries (what the driver
+            // reads the corner from) a little further.
+            lookAheadForTargetOffset = 6f,
+            lookAheadForTargetFactor = 0.55f,
+            lookAheadForSpeedOffset = 12f,
+            lookAheadForSpeedFactor = 1.0f,
+        });
+        float halfWidth = body.ColliderSize.X * 0.5f;
+        float nose = body.ColliderCentre.Z + body.ColliderSize.Z * 0.5f;
+        float tail = body.ColliderCentre.Z - body.ColliderSize.Z * 0.5f;
+        var detection = SensorRing.Build(root, halfWidth, nose, tail);
+        root.AddComponent(new CarAIControl
+        {
+            Enabled = false,
+            m_Driving = true,
+            m_BrakeCondition = BrakeCondition.TargetDirectionDifference,
+            m_CautiousMaxAngle = driver.CautiousMaxAngle,
+            m_SteerSensitivity = driver.SteerSensitivity,
+            m_LateralWanderDistance = driver.LateralWander,
+            m_AccelWanderAmount = driver.AccelWander,
+        });
+        root.AddComponent(new CX_AIHelper { detection = detection });
     }
 
     internal static GameObject Child(GameObject parent, string name, Vector3 local)

@@ -63,5 +63,5 @@ public sealed record CircuitCarTuning
 /// <summary>How a computer driver takes the circuit: braver drivers brake later and wander less.</summary>
 public sealed record DriverCharacter(float CautiousMaxAngle, float LateralWander, float AccelWander, float SteerSensitivity, float Courage)
 {
-    public static readonly DriverCharacter Steady = new(56f, 1.2f, 0.06f, 0.05f, 0f);
+    public static readonly DriverCharacter Steady = new(80f, 1.2f, 0.06f, 0.05f, 0f);
 }

@@ -74,9 +74,9 @@ public static class CircuitCarTunings
     };
 
     // Drivers: full-caution angle (lower = brakes earlier), side wander m, throttle wander, steering per degree, courage.
-    static readonly DriverCharacter Careful = new(48f, 1.6f, 0.08f, 0.045f, 0.04f);
-    static readonly DriverCharacter Even = new(56f, 1.2f, 0.06f, 0.05f, 0.08f);
-    static readonly DriverCharacter Brave = new(64f, 0.9f, 0.05f, 0.055f, 0.12f);
+    static readonly DriverCharacter Careful = new(72f, 1.6f, 0.08f, 0.045f, 0.04f);
+    static readonly DriverCharacter Even = new(80f, 1.2f, 0.06f, 0.05f, 0.08f);
+    static readonly DriverCharacter Brave = new(88f, 0.9f, 0.05f, 0.055f, 0.12f);
 
     /// <summary>The eleven rivals in grid order.</summary>
     public static readonly CircuitCarTuning[] Opponents =

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Velotrak.Platform.Core;
+using Velotrak.Platform.Physics;
+
+namespace Velotrak.Game.Circuit.AI;
+
+/// <summary>
+/// One ray of a car's sensor ring: every frame it casts from its object along its forward
+/// direction, <see cref="sensorLength"/> long, against <see cref="detectMask"/>, and keeps what it
+/// saw. The ray passes through its own car, so it only ever sees the world and the other cars.
+/// </summary>
+public sealed class Sensor : Component
+{
+    public bool sensorHit;
+    public float sensorHitDistance;
+    public string sensorHitTag = "";
+    public string sensorHitLayer = "";
+    public float sensorLength = 5f;
+    public int detectMask = Physics.DefaultRaycastLayers;
+    public Color gizmoColor = new(1f, 0.5f, 0f);
+    public float gizmoSize = 0.1f;
+    public bool showGizmos, showDebugs;
+    public Vector3 pos;
+
+    /// <summary>Set by the car's detection while the computer is not driving: no ray is cast, nothing is seen.</summary>
+    public bool resting;
+
+    /// <summary>The car body the ray passes through (found at start).</summary>
+    public Rigidbody? ownBody;
+
+    /// <summary>What the ray hit last, for drivers that look closer (a car or a wall).</summary>
+    public Collider? HitCollider { get; private set; }
+
+    protected override void Start() => ownBody ??= GetComponentInParent<Rigidbody>();
+
+    protected override void Update() => Cast();
+
+    /// <summary>Casts the ray now.</summary>
+    public void Cast()
+    {
+        var t = Transform;
+        pos = t.Position;
+        if (!resting && sensorLength > 0f && Physics.Raycast(pos, t.Forward, out var hit, sensorLength, detectMask, QueryTriggerInteraction.Ignore, ownBody))
+        {
+            sensorHit = true;
+            sensorHitDistance = hit.Distance;
+            var o = hit.GameObject!;
+            sensorHitTag = o.Tag;
+            sensorHitLayer = LayerMask.LayerToName(o.Layer);
+            HitCollider = hit.Collider;
+            return;
+        }
+        sensorHit = false;
+        sensorHitDistance = 0f;
+        sensorHitTag = "";
+        sensorHitLayer = "";
+        HitCollider = null;
+    }
+}
