@@ -18,6 +18,9 @@ public static class RaceLaunch
     public static void Declare()
     {
         LaunchSettings.AddCheck(Problem);
+        LaunchSettings.DeclareText(RaceShots.FolderSetting, "a folder for the race's pictures");
+        LaunchSettings.DeclareSwitch(RaceShots.QuitSetting);
+        LaunchSettings.DeclareNumber(RaceShots.RaceAtSetting, 1, 3600);
         LaunchChecks.RegisterCarCatalogue(IsCircuitLaunch, () => PlayableVehicles.Instance?.Count ?? 0, "the circuit garage");
     }
 

@@ -39,7 +39,17 @@ public static class RaceScenes
         var options = LaunchOptions.Current;
         manager.autopilot = options.Autopilot;
         if (options.Autopilot && options.Headless) manager.GameObject.AddComponent<HeadlessRaceEnd>();
-        manager.GameObject.AddComponent(new RaceViewCamera { spectator = track.Spectator });
+        var view = manager.GameObject.AddComponent(new RaceViewCamera { spectator = track.Spectator });
+        if (options.Setting(RaceShots.FolderSetting) is { Length: > 0 } folder)
+            manager.GameObject.AddComponent(new RaceShots
+            {
+                folder = folder,
+                prefix = "race" + race,
+                spectator = track.Spectator,
+                view = view,
+                quitAfter = LaunchSettings.IsOn(options.Setting(RaceShots.QuitSetting)),
+                raceShotAt = options.SettingFloat(RaceShots.RaceAtSetting, 25f),
+            });
         return manager;
     }
 }
