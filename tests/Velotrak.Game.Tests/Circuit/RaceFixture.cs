@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velotrak.Game.Circuit.AI;
 using Velotrak.Game.Circuit.Car;
 using Velotrak.Game.Circuit.Data;
 using Velotrak.Game.Circuit.Race;
@@ -7,7 +8,6 @@ using Velotrak.Platform.Core;
 using Velotrak.Platform.Physics;
 using Velotrak.Platform.Storage;
 
-using Velotrak.Game.Tests.Circuit.RaceStandIns;
 
 namespace Velotrak.Game.Tests.Circuit;
 

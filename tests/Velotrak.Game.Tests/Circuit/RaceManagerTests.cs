@@ -2,7 +2,7 @@ using System.Numerics;
 using Velotrak.Game.Circuit.Data;
 using Velotrak.Game.Circuit.Race;
 using Velotrak.Game.Data;
-using Velotrak.Game.Tests.Circuit.RaceStandIns;
+using Velotrak.Game.Circuit.AI;
 using Velotrak.Platform.Audio;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Storage;
@@ -28,7 +28,7 @@ public sealed class RaceManagerTests : RaceFixture
         for (int k = 1; k < 8; k++)
         {
             Assert.False(m.racerInfo[k].aIController!.Enabled);
-            Assert.Equal(k, ((CX_AIHelper)m.racerInfo[k].aIHelper!).opponentNumber);
+            Assert.Equal(k, m.racerInfo[k].aIHelper!.opponentNumber);
             Assert.Same(m.Waypoints[0], m.racerInfo[k].currentWaypoint);
         }
         RunToGreen(m);
@@ -437,13 +437,14 @@ public sealed class RaceManagerTests : RaceFixture
         var car = m.racerInfo[1].racer!;
         car.Transform.Position = m.Waypoints[0].Position - new Vector3(6, 0, 0);
         Frames(2);
+        m.racerInfo[1].aIHelper!.timer = 5f;
         Assert.Equal(0, m.racerInfo[1].nextWP);
         car.Transform.Position = m.Waypoints[0].Position + new Vector3(0, 1, 0);
         Frames(3);
         Assert.Equal(1, m.racerInfo[1].nextWP);
         Assert.Equal(2f, m.racerInfo[1].positionScore);
         Assert.Equal(0, m.racerInfo[0].nextWP);
-        Assert.Equal(1, ((CX_AIHelper)m.racerInfo[1].aIHelper!).timerResets);
+        Assert.Equal(0f, m.racerInfo[1].aIHelper!.timer);   // the late put-back timer starts over at each gate
     }
 
     [Fact]

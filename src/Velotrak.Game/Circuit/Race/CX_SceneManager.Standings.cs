@@ -111,7 +111,7 @@ public sealed partial class CX_SceneManager
         if ((uint)racerNumber >= (uint)RacerCount || TotalWaypoints == 0) return;
         var r = racerInfo[racerNumber];
         if (waypointNumber != r.nextWP + 1) return;
-        if (racerNumber >= 1 && r.aIHelper != null) r.aIHelper.GameObject.SendMessage("ResetTimer");
+        if (racerNumber >= 1) r.aIHelper?.ResetTimer();
 
         r.nextWP++;
         r.positionScore += 2f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velotrak.Game.Circuit.AI;
 using Velotrak.Game.Circuit.Car;
 using Velotrak.Game.Circuit.Data;
 using Velotrak.Game.Circuit.Route;
@@ -234,8 +235,8 @@ public sealed partial class CX_SceneManager : Component
             player.lap = 1;
             playerController = car.GetComponent<CX_CarUserControl>();
             if (playerController != null) playerController.Enabled = false;
-            player.aIHelper = RacerParts.Find(car, RacerParts.Helper);
-            player.aIController = RacerParts.Find(car, RacerParts.Driver);
+            player.aIHelper = car.GetComponent<CX_AIHelper>();
+            player.aIController = car.GetComponent<CarAIControl>();
             player.waypointController = car.GetComponent<WaypointProgressTracker>();
             player.currentWaypoint = Waypoints.Length > 0 ? Waypoints[0] : null;
         }
@@ -261,9 +262,9 @@ public sealed partial class CX_SceneManager : Component
             var tracker = car.GetComponent<WaypointProgressTracker>();
             if (tracker != null)
             {
-                r.aIHelper = RacerParts.Find(car, RacerParts.Helper);
-                RacerParts.SetInt(r.aIHelper, "opponentNumber", k);
-                r.aIController = RacerParts.Find(car, RacerParts.Driver);
+                r.aIHelper = car.GetComponent<CX_AIHelper>();
+                if (r.aIHelper != null) r.aIHelper.opponentNumber = k;
+                r.aIController = car.GetComponent<CarAIControl>();
                 r.waypointController = tracker;
                 r.positionScore = 0f;
                 r.currentWaypoint = Waypoints.Length > 0 ? Waypoints[0] : null;

@@ -1,3 +1,4 @@
+using Velotrak.Game.Circuit.AI;
 using Velotrak.Game.Circuit.Route;
 using Velotrak.Platform.Core;
 
@@ -19,8 +20,8 @@ public sealed class RacerInfo
     public float positionScore;
     public float distanceScore;
     public float totalScore;
-    public Component? aIHelper;
-    public Component? aIController;
+    public CX_AIHelper? aIHelper;
+    public CarAIControl? aIController;
     public WaypointProgressTracker? waypointController;
 
     /// <summary>Race clock at the end of each lap (lap k ends at entry k − 1); filled as laps complete.</summary>
