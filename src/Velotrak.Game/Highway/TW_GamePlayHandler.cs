@@ -92,6 +92,17 @@ public sealed class TW_GamePlayHandler : Component
     /// <summary>The results are on screen; the run can only be left now.</summary>
     public bool RunEnded { get; private set; }
 
+    /// <summary>
+    /// The extra-life video is playing: the run stands still under it (time scale 0: traffic, the
+    /// clock, the bomb and scoring stop, no contact can happen) until the reward or the close.
+    /// </summary>
+    public bool HeldForVideo { get; private set; }
+
+    /// <summary>The extra-life offer or its video is up; pause is not offered then.</summary>
+    public bool ExtraLifeOffered => HeldForVideo || ExtraLife is { ActiveSelf: true };
+
+    long _heldAtFrame;
+
     protected override void Awake()
     {
         AudioListener.MasterVolume = 0f;
@@ -184,6 +195,8 @@ public sealed class TW_GamePlayHandler : Component
 
     protected override void Update()
     {
+        if (Time.FrameCount > _heldAtFrame) ReleaseIfVideoGone();
+
         if (PlayerController != null && PlayerController.speed > MaxPlayerSpeed) MaxPlayerSpeed = PlayerController.speed;
 
         // Fade the sound in over a second once the level has settled.
@@ -194,6 +207,8 @@ public sealed class TW_GamePlayHandler : Component
 
     public void Paused()
     {
+        // A pause opened under the offer would outlive the reward: the offer is answered first.
+        if (!paused && ExtraLifeOffered) return;
         bool wasPaused = paused;
         paused = !paused;
         if (!wasPaused)
@@ -248,6 +263,8 @@ public sealed class TW_GamePlayHandler : Component
 
     public void OnGameExtra()
     {
+        // While the video plays nothing can crash; a second offer is never spent under the first.
+        if (HeldForVideo || RunEnded) return;
         gameStarted = false;
         StopCar();
         ExtraLife?.SetActive(true);
@@ -260,17 +277,53 @@ public sealed class TW_GamePlayHandler : Component
         PlayerController.engineRunning = false;
     }
 
+    /// <summary>
+    /// "Keep driving": the run is held exactly where it stands while the video plays. The reward
+    /// gives control back; a video closed early returns to the offer.
+    /// </summary>
     public void ExtraYes()
     {
+        ReleaseIfVideoGone();
+        if (HeldForVideo || RunEnded || ExtraLife is { ActiveSelf: false }) return;
         Ads.SetVideoAds(2);
-        Ads.GetInstance()?.ShowRewardedAd();
         PlayerHandler?.SetGameOver(false);
         gameStarted = true;
+        HeldForVideo = true;
+        _heldAtFrame = Time.FrameCount;
+        TW_Pause.Instance?.Pause();
+        // With ads off the reward is paid inside this call, which releases the hold at once.
+        Ads.GetInstance()?.ShowRewardedAd();
+    }
+
+    /// <summary>The video went away without paying (closed early, or none could be shown): back to the offer.</summary>
+    void ReleaseIfVideoGone()
+    {
+        if (HeldForVideo && !VideoUp()) ReleaseToOffer();
+    }
+
+    static bool VideoUp() =>
+        Ads.GetInstance()?.RewardedVideoShowing == true || Velotrak.Platform.Services.PlatformServices.AdOverlay.Current != null;
+
+    /// <summary>The video closed without its reward: the offer stands again, as it was before "keep driving".</summary>
+    void ReleaseToOffer()
+    {
+        HeldForVideo = false;
+        gameStarted = false;
+        PlayerHandler?.SetGameOver(true);
         TW_Pause.Instance?.Resume();
     }
 
     public void RewardExtraYes()
     {
+        // A reward that arrives after the run was given up revives nothing.
+        if (RunEnded) return;
+        if (HeldForVideo)
+        {
+            HeldForVideo = false;
+            TW_Pause.Instance?.Resume();
+        }
+        gameStarted = true;
+        PlayerHandler?.SetGameOver(false);
         if (PlayerController != null)
         {
             PlayerController.canControl = true;
@@ -289,6 +342,8 @@ public sealed class TW_GamePlayHandler : Component
 
     public void ExtraNo()
     {
+        ReleaseIfVideoGone();
+        if (HeldForVideo) return; // the video answers first
         ExtraLife?.SetActive(false);
         OnGameOver();
     }

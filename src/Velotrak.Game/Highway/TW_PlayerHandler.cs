@@ -81,7 +81,7 @@ public sealed class TW_PlayerHandler : Component
     {
         if (gameOver || !gameStarted || carController == null) return;
         var run = TW_GamePlayHandler.Instance;
-        if (run == null) return;
+        if (run == null || run.HeldForVideo) return;
         float dt = Time.DeltaTime;
 
         speed = carController.speed;
@@ -136,7 +136,7 @@ public sealed class TW_PlayerHandler : Component
     /// <summary>Near misses and the horn's lane push, every physics step.</summary>
     protected override void FixedUpdate()
     {
-        if (gameOver || !gameStarted || _settings == null) return;
+        if (gameOver || !gameStarted || _settings == null || TW_GamePlayHandler.Instance is { HeldForVideo: true }) return;
         int mask = _settings.trafficCarsLayer;
         var t = Transform;
         Vector3 origin = t.Position + t.Up * RayHeight;
@@ -256,7 +256,7 @@ public sealed class TW_PlayerHandler : Component
         if (impact < _settings._minimumCollisionForGameOver) return;
         if (other == null || (1 << other.Layer) != _settings.trafficCarsLayer) return;
         var run = TW_GamePlayHandler.Instance;
-        if (run == null || run.RunEnded) return;
+        if (run == null || run.RunEnded || run.HeldForVideo) return;
 
         if (run.mode == TW_GamePlayHandler.Mode.Bomb)
         {
