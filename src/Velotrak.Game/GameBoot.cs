@@ -23,6 +23,8 @@ public static class GameBoot
         RunReport.AddSource(HighwayRunReport.Write);
         RunReport.AddSource(TrafficRunReport.Write);
         RunReport.AddSource(Circuit.Race.RaceRunReport.Write);
+        Circuit.OpenWorld.OpenWorldLaunch.Apply(options);
+        RunReport.AddSource(Circuit.OpenWorld.OpenWorldRunReport.Write);
     }
 
     /// <summary>Templates and scenes (tests call this without the rest of the start-up).</summary>

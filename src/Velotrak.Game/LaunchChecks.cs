@@ -75,6 +75,7 @@ public static class LaunchChecks
         LaunchSettings.Declare("demo.shot", "a file name ending in .png", v => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase));
         LaunchSettings.DeclareNumber("demo.shotAt", 0, 3600);
         Content.Tracks.TrackPreviewScene.DeclareSettings();
+        Content.OpenWorld.OpenWorldScene.DeclareSettings();
 
         Circuit.Race.RaceLaunch.Declare();
         LaunchSettings.AddCheck(ModeProblem);

@@ -31,6 +31,8 @@ public sealed class CarSoundAndEffectsTests(ITestOutputHelper output) : IDisposa
     {
         var camera = Camera(new Vector3(5f, 2f, -1500f));
         var car = _scene.Spawn(CircuitCarPrefabs.PlayerNames[4], new Vector3(0f, 0.05f, -1500f));
+        // This test listens from a camera of its own: the car's camera rig (whose ears ride the car) goes.
+        Component.DestroyImmediate(car.GetComponentInChildren<Velotrak.Game.Circuit.CameraRig.CX_CarCamera>()!.GameObject);
         var audio = car.GetComponent<CarAudio>()!;
         _scene.Run(0.5f);
         Assert.True(audio.m_StartedSound);

@@ -105,6 +105,26 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void A_static_mesh_out_of_the_broad_phase_refit_still_meets_bodies_and_rays_where_it_is_moved()
+    {
+        using var world = new World();
+        var o = new GameObject(world, "Ground");
+        var mesh = o.AddComponent<MeshCollider>();
+        mesh.SetMesh(new[] { new Vector3(-5, 0, -5), new Vector3(-5, 0, 5), new Vector3(5, 0, 5), new Vector3(5, 0, -5) },
+            new[] { 0, 1, 2, 0, 2, 3 });
+        world.Frame(0.02f);
+        // Moved after its triangles joined the engine: both rays and bodies find it at the new place.
+        o.Transform.Position = new Vector3(0f, 0f, 40f);
+        Assert.False(PhysicsApi.Raycast(new Vector3(0, 2, 0), -Vector3.UnitY, out _, 5f));
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 2, 40), -Vector3.UnitY, out var hit, 5f));
+        Assert.Equal(2f, hit.Distance, 3);
+        var crate = Box(world, "Crate", new Vector3(1f, 3f, 41f));
+        crate.AddComponent<Rigidbody>();
+        for (int i = 0; i < 150; i++) world.Frame(0.02f);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void Moving_a_kinematic_object_teleports_its_body()
     {
         using var world = new World();

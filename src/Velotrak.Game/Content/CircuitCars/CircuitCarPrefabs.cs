@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velotrak.Game.Circuit.AI;
+using Velotrak.Game.Circuit.CameraRig;
 using Velotrak.Game.Circuit.Car;
 using Velotrak.Game.Circuit.Route;
 using Velotrak.Game.Content.Cars;
@@ -162,6 +163,9 @@ public static class CircuitCarPrefabs
             maxRolloffDistance = player ? 500f : 150f,
         });
         root.AddComponent(new CX_CarUserControl { Enabled = player });
+        // The player's cars carry the camera rig; every car with look slots lights its own tail lamps.
+        if (player) CarCameraRig.AddTo(root, CarCameraRig.EyeInside(body.ColliderCentre, body.ColliderSize));
+        if (body.Root.GetComponentInChildren<CarLookSlots>() != null) root.AddComponent<CX_BrakeLight>();
         root.AddComponent<CarSelfRighting>();
         AddComputerDriver(root, t, body);
         return root;

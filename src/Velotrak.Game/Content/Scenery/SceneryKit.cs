@@ -127,7 +127,8 @@ public static class SceneryKit
         return all.Build($"Scenery_{style}_{layout}_{kind}");
     }
 
-    static void Tree(MeshBuilder mb, Random rng, Vector3 at, bool pine, bool snowy = false)
+    /// <summary>A broadleaf or pine tree standing at <paramref name="at"/>, 5-11 m tall (also the open world's trees).</summary>
+    public static void Tree(MeshBuilder mb, Random rng, Vector3 at, bool pine, bool snowy = false)
     {
                 float h = 5f + rng.NextSingle() * 6f;
         mb.Color = new Color(0.33f, 0.23f, 0.14f);

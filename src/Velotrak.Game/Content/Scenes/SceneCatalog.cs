@@ -27,5 +27,6 @@ public static class SceneCatalog
         SceneRegistry.Register(-1, ServicesDemoScene.Name, ServicesDemoScene.Build);
         SceneRegistry.Register(-1, Garage.GarageScene.Name, Garage.GarageScene.Build);
         SceneRegistry.Register(-1, Tracks.TrackPreviewScene.Name, Tracks.TrackPreviewScene.Build);
+        SceneRegistry.Register(-1, OpenWorld.OpenWorldScene.Name, OpenWorld.OpenWorldScene.Build);
     }
 }
