@@ -8,17 +8,41 @@ public sealed partial class CX_GarageManager
     public const string MenuSelectObject = "Audio Clip: Menu Select";
     public const string MenuBackObject = "Audio Clip: Menu Back";
 
-    /// <summary>The click of a button that opens or chooses, and of one that closes or goes back.</summary>
-    public string menuSelectClip = SoundNames.ButtonClick;
-    public string menuBackClip = SoundNames.LabelSlide;
+    public const string MusicObject = "Audio Clip: Music";
 
-    public void AudioMenuSelect() => OneShot(MenuSelectObject, menuSelectClip);
-
-    public void AudioMenuBack() => OneShot(MenuBackObject, menuBackClip);
-
-    void OneShot(string objectName, string clipName)
+    /// <summary>Starts the garage's music with the first track of the list (played once; the next follows when it ends).</summary>
+    public void AudioMusic()
     {
-        var clip = AudioSystem.Library.Find(clipName);
+        var clips = audioData?.MusicClips();
+        if (clips == null || clips.Length == 0 || audioContainer == null) return;
+        var o = new GameObject(MusicObject);
+        o.Transform.SetParent(audioContainer.Transform, false);
+        garageAudioSource = o.AddComponent<AudioSource>();
+        garageAudioSource.PlayOnAwake = false;
+        garageAudioSource.Loop = false;
+        audioData!.currentAudioTrack = 0;
+        garageAudioSource.Clip = clips[0];
+        garageAudioSource.Play();
+    }
+
+    public void PlayNextAudioTrack()
+    {
+        var clips = audioData?.MusicClips();
+        if (clips == null || clips.Length == 0 || garageAudioSource == null) return;
+        int n = clips.Length;
+        audioData!.currentAudioTrack = audioData.musicSelection == Circuit.Data.AudioData.MusicSelection.Random
+            ? GameRandom.Range(0, n)
+            : (audioData.currentAudioTrack + 1) % n;
+        garageAudioSource.Clip = clips[Math.Clamp(audioData.currentAudioTrack, 0, n - 1)];
+        garageAudioSource.Play();
+    }
+
+    public void AudioMenuSelect() => OneShot(MenuSelectObject, audioData?.MenuSelectClip);
+
+    public void AudioMenuBack() => OneShot(MenuBackObject, audioData?.MenuBackClip);
+
+    void OneShot(string objectName, AudioClip? clip)
+    {
         if (clip == null || audioContainer == null) return;
         emptyObject = new GameObject(objectName);
         emptyObject.Transform.SetParent(audioContainer.Transform, false);

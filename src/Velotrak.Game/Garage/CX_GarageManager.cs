@@ -99,9 +99,6 @@ public sealed partial class CX_GarageManager : Component
         UpdateCar();
     }
 
-    /// <summary>Refreshes the money and the shown car's texts, levels and upgrade buttons.</summary>
-    partial void UpdateCar();
-
     static bool Shown(GameObject? o) => o != null && o.ActiveSelf;
 
     static void Show(GameObject? o, bool on) => o?.SetActive(on);

@@ -40,6 +40,12 @@ public sealed class GarageSceneReference
     public GameObject? noticeWindow;
     public Text? noticeText;
 
+    /// <summary>What the loading window says is loading.</summary>
+    public Text? loadingCaption;
+
+    /// <summary>Performance bars of the shown car (0..1 of the best fully upgraded car).</summary>
+    public Slider? topSpeedBar, accelerationBar, brakingBar, gripBar;
+
     /// <summary>The select button on the race list (off for a locked race).</summary>
     public Button? selectRaceButton;
 }

@@ -1,0 +1,138 @@
+using Velotrak.Game.Data;
+using Velotrak.Game.Garage;
+using Velotrak.Platform.Storage;
+
+namespace Velotrak.Game.Tests.Garage;
+
+/// <summary>First start, the saved-data marker, browsing, buying and choosing cars.</summary>
+public sealed class GarageCarsTests : GarageTest
+{
+    [Fact]
+    public void First_start_writes_the_marker_brings_the_starting_money_and_selects_car_0_and_race_0()
+    {
+        OpenGarage();
+        Assert.Equal("1.04", Prefs.GetString("CURRENTVERSION"));
+        Assert.Equal(Cars.startingCurrency, Balance);
+        Assert.Equal(Cars.startingCurrency.ToString("N0"), UI.currencyText!.Value);
+        Assert.Equal(0, G.vehicleNumber);
+        Assert.Equal(0, G.raceNumber);
+        Assert.Equal(Races.numberOfRaces, Prefs.GetInt("NumberOfRaces"));
+        for (int n = 1; n < Races.numberOfRaces; n++) Assert.Equal(Races.raceNames[n], Prefs.GetString("RaceName" + n));
+        Assert.True(Showing(UI.mainMenuWindow));
+        Assert.False(Showing(UI.garageUI));
+        Assert.Equal(Cars.vehicleNames[0], UI.carNameText!.Value);
+    }
+
+    [Fact]
+    public void Money_from_the_highway_game_is_kept_and_a_new_marker_clears_only_the_garage_progress()
+    {
+        Prefs.SetInt("Currency", 50_000);
+        Prefs.SetString("CURRENTVERSION", "1.03");
+        Prefs.SetInt("Car Unlocked2", 1);
+        Prefs.SetInt("CarTopSpeedLevel0", 4);
+        Prefs.SetString("RaceLockForest Ridge", "UNLOCKED");
+        Prefs.SetInt("QualityLevel", 2);
+        Prefs.SetInt("SelectedPlayerCarIndex", 1);
+        OpenGarage();
+        Assert.Equal(50_000, Balance);
+        Assert.False(Prefs.HasKey("Car Unlocked2"));
+        Assert.False(Prefs.HasKey("CarTopSpeedLevel0"));
+        Assert.False(Prefs.HasKey("RaceLockForest Ridge"));
+        Assert.True(Races.raceLocked[1]);
+        Assert.Equal(2, Prefs.GetInt("QualityLevel"));
+        Assert.Equal(1, Prefs.GetInt("SelectedPlayerCarIndex"));
+        Assert.Equal("1.04", Prefs.GetString("CURRENTVERSION"));
+    }
+
+    [Theory]
+    [InlineData(0, true)]   // exactly the price
+    [InlineData(-1, false)] // one coin short
+    public void A_balance_equal_to_the_price_buys_and_one_coin_less_does_not(int offset, bool buys)
+    {
+        int price = Cars.price[1];
+        Prefs.SetInt("Currency", price + offset);
+        OpenHub();
+        G.Button_Garage();
+        G.NextCar();
+        Assert.Equal(0, Prefs.GetInt("Vehicle Number")); // a locked car is only looked at
+        Assert.True(Showing(UI.buyCarButton));
+        Assert.Equal("$" + price.ToString("N0"), UI.selectCarText!.Value);
+        G.Button_BuyCar();
+        Assert.Equal(buys, Showing(UI.carConfirmWindow));
+        Assert.Equal(!buys, Showing(UI.noticeWindow));
+        if (buys) G.AcceptPurchase();
+        Assert.Equal(buys ? 0 : price - 1, Balance);
+        Assert.Equal(buys ? 1 : 0, Prefs.GetInt("Car Unlocked1"));
+        Assert.Equal(buys ? 1 : 0, Prefs.GetInt("Vehicle Number"));
+        Assert.Equal(buys, Showing(UI.selectCarButton));
+    }
+
+    [Fact]
+    public void A_double_click_on_the_confirmation_charges_once()
+    {
+        int price = Cars.price[1];
+        Prefs.SetInt("Currency", 3 * price);
+        OpenHub();
+        G.Button_Garage();
+        G.NextCar();
+        G.Button_BuyCar();
+        G.AcceptPurchase();
+        G.AcceptPurchase();
+        Assert.Equal(2 * price, Balance);
+    }
+
+    [Fact]
+    public void Money_spent_elsewhere_while_the_confirmation_is_open_buys_nothing()
+    {
+        int price = Cars.price[1];
+        Prefs.SetInt("Currency", price);
+        OpenHub();
+        G.Button_Garage();
+        G.NextCar();
+        G.Button_BuyCar();
+        Assert.True(Wallet.TrySpend(100)); // another screen of the game, between the two clicks
+        G.AcceptPurchase();
+        Assert.Equal(price - 100, Balance);
+        Assert.Equal(0, Prefs.GetInt("Car Unlocked1"));
+        Assert.True(Showing(UI.noticeWindow));
+    }
+
+    [Fact]
+    public void Leaving_with_a_locked_car_shown_goes_back_to_the_car_raced_and_writes_it()
+    {
+        OpenHub();
+        G.Button_Garage();
+        G.NextCar();
+        G.NextCar();
+        Assert.Equal(2, G.vehicleNumber);
+        G.Button_Play(); // straight back to the title window, as the keyboard's Escape does
+        Assert.Equal(0, G.vehicleNumber);
+        Assert.Equal(0, Cars.currentVehicleNumber);
+        Assert.True(Prefs.HasKey("Vehicle Number"));
+        Assert.Equal(0, Prefs.GetInt("Vehicle Number"));
+        Assert.Equal(Cars.vehicleNames[0], UI.carNameText!.Value);
+    }
+
+    [Fact]
+    public void A_bought_car_is_kept_in_the_next_visit_and_browsing_wraps_round()
+    {
+        Prefs.SetInt("Currency", Cars.price[1]);
+        OpenHub();
+        G.Button_Garage();
+        G.NextCar();
+        G.Button_BuyCar();
+        G.AcceptPurchase();
+        G.Button_Garage();
+
+        OpenHub();
+        Assert.Equal(1, G.vehicleNumber);
+        Assert.True(Cars.carUnlocked[1]);
+        G.Button_Garage();
+        G.PreviousCar();
+        G.PreviousCar();
+        Assert.Equal(Cars.numberOfCars - 1, G.vehicleNumber);
+        for (int i = 0; i < Cars.numberOfCars; i++) G.NextCar();
+        Assert.Equal(Cars.numberOfCars - 1, G.vehicleNumber);
+        Assert.Equal(1, Prefs.GetInt("Vehicle Number"));
+    }
+}
