@@ -58,6 +58,7 @@ public sealed partial class CX_GarageManager : Component
 
     protected override void Update()
     {
+        ReadKeys();
         UpdateGarage();
         var cam = uI.mainCaameraObject;
         if (cam != null)

@@ -9,7 +9,7 @@ using Velotrak.Platform.UI;
 namespace Velotrak.Game.Tests.Garage;
 
 /// <summary>The way between the two games: the highway menu's circuit button opens the garage, the garage's highway button goes back.</summary>
-public sealed class DoorTests : MenuTest
+public sealed class DoorTests : GarageTest
 {
     public override void Dispose()
     {
