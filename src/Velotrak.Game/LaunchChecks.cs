@@ -61,6 +61,9 @@ public static class LaunchChecks
         LaunchSettings.DeclareText(MenuTour.Setting, "a folder for the tour's pictures");
         LaunchSettings.DeclareSwitch("menu.tourQuit");
         LaunchSettings.DeclareNumber("menu.tourDrive", 0.1, 3600);
+        LaunchSettings.DeclareText(Garage.GarageTour.Setting, "a folder for the garage tour's pictures");
+        LaunchSettings.DeclareSwitch("garage.tourQuit");
+        LaunchSettings.DeclareNumber("garage.tourRace", 1, 3600);
 
         LaunchSettings.DeclareText("demo.car", "a car template or body name");
         LaunchSettings.DeclareChoice("demo.rims", Enum.GetNames<Content.Cars.RimStyle>());

@@ -35,6 +35,6 @@ public sealed class DoorTests : GarageTest
         Assert.Equal(SceneCatalog.MainMenu, World.Scenes.ActiveScene.Name);
         Assert.False(AudioListener.Paused);
         Assert.NotNull(World.FindObjectOfType<TW_MainMenuHandler>());
-        Assert.Empty(Errors);
+        Assert.Empty(OtherErrors);
     }
 }

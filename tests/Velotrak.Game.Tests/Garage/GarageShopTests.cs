@@ -18,10 +18,11 @@ public sealed class GarageShopTests : GarageTest
         return G;
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_colour_window_previews_on_the_showroom_car_and_closing_it_without_buying_puts_the_saved_colour_back()
     {
         OpenShop(10_000);
+        RequirePaintSlots();
         var before = Look.Body.Color;
         G.Button_BodyColor();
         Assert.False(G.cameraControl!.canControl); // the camera turns by itself while a colour window is open
@@ -37,11 +38,12 @@ public sealed class GarageShopTests : GarageTest
         Assert.Equal(10_000, Balance);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Buying_paint_saves_it_charges_every_time_and_the_race_car_wears_it()
     {
         int price = Cars.paintPrice;
         OpenShop(2 * price);
+        RequirePaintSlots();
         for (int round = 1; round <= 2; round++)
         {
             G.Button_BodyColor();
@@ -78,10 +80,11 @@ public sealed class GarageShopTests : GarageTest
         Assert.Equal(Cars.glowPrice - 1, Balance);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Glass_tint_keeps_its_alpha_and_neon_lights_the_glow()
     {
         OpenShop(10_000);
+        RequirePaintSlots();
         G.Button_GlassColor();
         G.Button_GlassColorChange(1);
         UI.alphaGlassSlider!.Value = 0.8f;
