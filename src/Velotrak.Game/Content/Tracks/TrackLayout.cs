@@ -60,8 +60,8 @@ public sealed class TrackLayout
     /// <summary>Asphalt tint (times the grain texture).</summary>
     public Color RoadColor = new(0.34f, 0.34f, 0.35f);
 
-    /// <summary>Stretches carried on a bridge deck, as distances from the start line: narrow shoulders and parapets, no run-off.</summary>
-    public (float From, float To)[] Bridges = Array.Empty<(float, float)>();
+    /// <summary>Stretches carried on a bridge deck, each centred on the road point nearest At (x, z) and HalfLength metres either way: narrow shoulders and parapets, no run-off.</summary>
+    public (Vector3 At, float HalfLength)[] Bridges = Array.Empty<(Vector3, float)>();
 
     /// <summary>Lamp posts along the road every so many metres (0: none); lit at night.</summary>
     public float LampSpacing;

@@ -81,6 +81,7 @@ public static class TrackPreviewScene
                 Vector3 mid = (min + max) * 0.5f;
                 float span = MathF.Max(max.X - min.X, (max.Z - min.Z) * 16f / 9f);
                 cam.FieldOfView = 50f;
+                RenderSystem.For(World.Current).Environment.Fog = false;
                 camObj.Transform.Position = mid + new Vector3(0, span * 0.62f + 40f, -(max.Z - min.Z) * 0.45f);
                 camObj.Transform.LookAt(mid);
                 break;

@@ -78,7 +78,7 @@ public static class TrackScenery
         float baseY = MathF.Min(a.Y, b.Y) - 0.1f;
         Vector3 origin = a + outward * offset;
         origin.Y = baseY;
-        var mb = mesh.Room(12000);
+        var mb = mesh.Room(400);
         Vector3 P(float u, float depth, float h) => origin + along * u + outward * depth + Vector3.UnitY * h;
         const int rows = 9;
         const float rowDepth = 0.9f, rowRise = 0.5f;
@@ -98,17 +98,21 @@ public static class TrackScenery
             mb.Color = mb.Color.WithAlpha(1f);
             mb.Quad(P(0, d0, h), P(length, d0, h), P(length, d0 + rowDepth, h), P(0, d0, h) + outward * rowDepth, Vector3.UnitY);
             mb.Quad(P(0, d0 + rowDepth, h), P(length, d0 + rowDepth, h), P(length, d0 + rowDepth, h + rowRise), P(0, d0 + rowDepth, h + rowRise), -outward);
-            // Spectators: a coloured block each, shoulder to shoulder with gaps.
+            // Spectators: a shirt and a head facing the track each, shoulder to shoulder with gaps.
+            mb = mesh.Room((int)(length / 0.62f) * 8 + 16);
             for (float u = 0.4f; u < length - 0.4f; u += 0.62f)
             {
                 if (rng.NextSingle() < 0.18f) continue;
+                Vector3 c = P(u, d0 + 0.3f, h);
                 mb.Color = shirts[rng.Next(shirts.Length)];
-                Vector3 c = P(u, d0 + 0.45f, h + 0.45f);
-                mb.Box(c, new Vector3(0.42f, 0.8f, 0.42f));
+                mb.Quad(c - along * 0.21f, c + along * 0.21f, c + along * 0.21f + Vector3.UnitY * 0.8f, c - along * 0.21f + Vector3.UnitY * 0.8f, -outward);
                 mb.Color = new Color(0.85f, 0.66f, 0.5f);
-                mb.Box(c + new Vector3(0, 0.55f, 0), new Vector3(0.24f, 0.26f, 0.24f));
+                Vector3 head = c + Vector3.UnitY * 0.84f;
+                mb.Quad(head - along * 0.12f, head + along * 0.12f, head + along * 0.12f + Vector3.UnitY * 0.26f, head - along * 0.12f + Vector3.UnitY * 0.26f, -outward);
             }
+            mb = mesh.Room(64);
         }
+        mb = mesh.Room(400);
         float depth = rows * rowDepth, top = 1.6f + rows * rowRise;
         mb.Color = concrete * 0.8f;
         mb.Color = mb.Color.WithAlpha(1f);
@@ -185,20 +189,28 @@ public static class TrackScenery
         mb.Color = (wall * 0.7f).WithAlpha(1f);
         mb.Box(new Vector3(0, size.Y + 0.6f, 0), new Vector3(size.X * 0.35f, 1.2f, size.Z * 0.35f));
         const float floor = 3.3f;
+        float hx = size.X * 0.5f + 0.03f, hz = size.Z * 0.5f + 0.03f;
         for (float y = 2.2f; y < size.Y - 1f; y += floor)
         {
             for (int face = 0; face < 4; face++)
             {
-                float lit = rng.NextSingle();
-                mb.Color = !night ? new Color(0.24f, 0.3f, 0.38f, 0.5f)
-                    : lit < litShare ? (new Color(1f, 0.82f, 0.52f) * (0.7f + lit)).WithAlpha(0f) : new Color(0.1f, 0.12f, 0.16f, 0.5f);
-                float hx = size.X * 0.5f + 0.03f, hz = size.Z * 0.5f + 0.03f;
-                switch (face)
+                // Each floor of a face is a few runs of windows, each lit or dark on its own.
+                float width = (face < 2 ? size.X : size.Z) - 1.6f;
+                int runs = Math.Max(1, (int)(width / 4.2f));
+                float run = width / runs;
+                for (int k = 0; k < runs; k++)
                 {
-                    case 0: mb.Quad(new(-hx + 0.8f, y, -hz), new(hx - 0.8f, y, -hz), new(hx - 0.8f, y + 1.5f, -hz), new(-hx + 0.8f, y + 1.5f, -hz), -Vector3.UnitZ); break;
-                    case 1: mb.Quad(new(-hx + 0.8f, y, hz), new(hx - 0.8f, y, hz), new(hx - 0.8f, y + 1.5f, hz), new(-hx + 0.8f, y + 1.5f, hz), Vector3.UnitZ); break;
-                    case 2: mb.Quad(new(-hx, y, -hz + 0.8f), new(-hx, y, hz - 0.8f), new(-hx, y + 1.5f, hz - 0.8f), new(-hx, y + 1.5f, -hz + 0.8f), -Vector3.UnitX); break;
-                    default: mb.Quad(new(hx, y, -hz + 0.8f), new(hx, y, hz - 0.8f), new(hx, y + 1.5f, hz - 0.8f), new(hx, y + 1.5f, -hz + 0.8f), Vector3.UnitX); break;
+                    float lit = rng.NextSingle();
+                    mb.Color = !night ? new Color(0.24f, 0.3f, 0.38f, 0.5f)
+                        : lit < litShare ? (new Color(1f, 0.82f, 0.52f) * (0.55f + lit)).WithAlpha(0f) : new Color(0.1f, 0.12f, 0.16f, 0.5f);
+                    float a = -width * 0.5f + k * run + 0.6f, b = a + run - 1.2f;
+                    switch (face)
+                    {
+                        case 0: mb.Quad(new(a, y, -hz), new(b, y, -hz), new(b, y + 1.5f, -hz), new(a, y + 1.5f, -hz), -Vector3.UnitZ); break;
+                        case 1: mb.Quad(new(a, y, hz), new(b, y, hz), new(b, y + 1.5f, hz), new(a, y + 1.5f, hz), Vector3.UnitZ); break;
+                        case 2: mb.Quad(new(-hx, y, a), new(-hx, y, b), new(-hx, y + 1.5f, b), new(-hx, y + 1.5f, a), -Vector3.UnitX); break;
+                        default: mb.Quad(new(hx, y, a), new(hx, y, b), new(hx, y + 1.5f, b), new(hx, y + 1.5f, a), Vector3.UnitX); break;
+                    }
                 }
             }
         }

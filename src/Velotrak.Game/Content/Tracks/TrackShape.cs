@@ -47,12 +47,10 @@ public sealed class TrackShape
         }
         for (int b = 0; b < layout.Bridges.Length; b++)
         {
-            var (from, to) = layout.Bridges[b];
-            for (int i = 0; i < n; i++)
-            {
-                float s = i * line.Spacing;
-                if (s >= from && s <= to) OnBridge[i] = true;
-            }
+            var (at, halfLength) = layout.Bridges[b];
+            int centre = line.Nearest(at);
+            int reach = (int)MathF.Ceiling(halfLength / line.Spacing);
+            for (int k = -reach; k <= reach; k++) OnBridge[line.Wrap(centre + k)] = true;
         }
         Smooth(rawLeft, RunOffLeft, window);
         Smooth(rawRight, RunOffRight, window);
@@ -112,12 +110,35 @@ public sealed class TrackShape
     /// </summary>
     public float ClearanceOf(Vector3 p)
     {
-        int i = Line.Nearest(p);
+        int i = Nearest(p);
         Vector3 d = p - Line[i];
         d.Y = 0f;
         float side = Vector3.Dot(d, Line.Right(i));
         float barrier = side >= 0f ? BarrierRight(i) : BarrierLeft(i);
         return d.Length() - barrier;
+    }
+
+    TrackSampleIndex? _index;
+
+    /// <summary>The centre-line sample nearest a point on the level.</summary>
+    public int Nearest(Vector3 p) => (_index ??= new TrackSampleIndex(Line)).Nearest(p, out _);
+
+    /// <summary>
+    /// Where a point lies against the road: the nearest sample, the signed level distance across
+    /// the road (positive to the right) and the barrier offset on that side.
+    /// </summary>
+    public int Locate(Vector3 p, out float across, out float barrier)
+    {
+        int i = Nearest(p);
+        Vector3 d = p - Line[i];
+        d.Y = 0f;
+        across = Vector3.Dot(d, Line.Right(i));
+        float along = Vector3.Dot(d, Line.Tangent(i));
+        // Past the end of a sample's slice (outside a bend) the level distance is what counts.
+        float level = MathF.Sqrt(across * across + along * along);
+        across = MathF.CopySign(level, across);
+        barrier = across >= 0f ? BarrierRight(i) : BarrierLeft(i);
+        return i;
     }
 
     float InsideRoom(float turn)
