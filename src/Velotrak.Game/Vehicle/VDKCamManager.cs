@@ -46,8 +46,7 @@ public class VDKCamManager : Component
         {
             dist = config.distance;
             height = config.height;
-            carCamera.distance = dist;
-            carCamera.height = height;
+            config.ApplyTo(carCamera);
         }
         cockpitCamera = target.GameObject.GetComponentInChildren<VDKCockpitCamera>();
         wheelCamera = target.GameObject.GetComponentInChildren<VDKWheelCamera>();

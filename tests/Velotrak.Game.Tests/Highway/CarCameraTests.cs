@@ -69,8 +69,8 @@ public sealed class CarCameraTests : HighwayTest
 
     [Theory]
     [InlineData(Mode.Bomb, 10f)]
-    [InlineData(Mode.OneWay, 6f)]
-    [InlineData(Mode.TimeAttack, 6f)]
+    [InlineData(Mode.OneWay, CarCamera.DefaultDistance)]
+    [InlineData(Mode.TimeAttack, CarCamera.DefaultDistance)]
     public void InBombModeItSitsTenMetresBehind(Mode mode, float expected)
     {
         RunController(mode);
@@ -93,14 +93,14 @@ public sealed class CarCameraTests : HighwayTest
             Seconds(1f);
             gaps.Add(car.Transform.Position.Z - cam.Transform.Position.Z);
             Assert.Equal(0f, cam.Transform.Position.X, 1);
-            Assert.Equal(2f, cam.Transform.Position.Y, 1);
+            Assert.Equal(CarCamera.DefaultHeight, cam.Transform.Position.Y, 1);
             Vector3 ears = cam.audioListener!.Transform.Position;
             Assert.Equal(5.25f, ears.X, 2);
             Assert.Equal(cam.Transform.Position.Z, ears.Z, 3);
         }
         for (int i = 1; i < gaps.Count; i++) Assert.Equal(gaps[0], gaps[i], 1);
-        Assert.InRange(gaps[0], 4f, 12f);
-        Assert.Equal(30f, cam.Transform.EulerAngles.X, 0);
+        Assert.InRange(gaps[0], 4f, 16f);
+        Assert.Equal(CarCamera.DefaultPitch, cam.Transform.EulerAngles.X, 0);
     }
 
     [Fact]

@@ -15,7 +15,6 @@ public static class CarCatalogueTuning
         Mass = 1050f, CenterOfMassHeight = 0.42f, Drive = WheelType.FWD,
         EngineTorque = 1500f, MaxSpeed = 190f, Brake = 3000f, Gears = 5,
         HighSpeedSteerAngle = 8f, AntiRoll = 1200f, SideGrip = 1.4f, ForwardGrip = 0.9f,
-        CameraDistance = 6f, CameraHeight = 2.1f,
     };
 
     public static readonly CarTuning Sedan = new()
@@ -24,7 +23,6 @@ public static class CarCatalogueTuning
         Mass = 1400f, CenterOfMassHeight = 0.42f, Drive = WheelType.FWD,
         EngineTorque = 2200f, MaxSpeed = 210f, Brake = 3600f, Gears = 6,
         HighSpeedSteerAngle = 8.5f, AntiRoll = 1500f, SideGrip = 1.45f, ForwardGrip = 0.95f,
-        CameraDistance = 6.5f, CameraHeight = 2.2f,
     };
 
     public static readonly CarTuning Coupe = new()
@@ -33,7 +31,6 @@ public static class CarCatalogueTuning
         Mass = 1350f, CenterOfMassHeight = 0.38f, Drive = WheelType.RWD,
         EngineTorque = 2600f, MaxSpeed = 230f, Brake = 4000f, Gears = 6,
         HighSpeedSteerAngle = 9f, AntiRoll = 1800f, SideGrip = 1.5f, ForwardGrip = 1f,
-        CameraDistance = 6.3f, CameraHeight = 2f,
     };
 
     public static readonly CarTuning Muscle = new()
@@ -42,7 +39,6 @@ public static class CarCatalogueTuning
         Mass = 1650f, CenterOfMassHeight = 0.42f, Drive = WheelType.RWD,
         EngineTorque = 3600f, MaxSpeed = 250f, Brake = 4200f, Gears = 6,
         HighSpeedSteerAngle = 8.5f, AntiRoll = 1700f, SideGrip = 1.5f, ForwardGrip = 1f,
-        CameraDistance = 6.8f, CameraHeight = 2.2f,
     };
 
     public static readonly CarTuning Roadster = new()
@@ -51,7 +47,6 @@ public static class CarCatalogueTuning
         Mass = 1150f, CenterOfMassHeight = 0.34f, Drive = WheelType.RWD,
         EngineTorque = 3000f, MaxSpeed = 265f, Brake = 4600f, Gears = 6,
         HighSpeedSteerAngle = 10.5f, AntiRoll = 2200f, SideGrip = 1.75f, ForwardGrip = 1.08f,
-        CameraDistance = 6f, CameraHeight = 1.9f,
     };
 
     public static readonly CarTuning Supercar = new()
@@ -60,7 +55,6 @@ public static class CarCatalogueTuning
         Mass = 1450f, CenterOfMassHeight = 0.32f, Drive = WheelType.AWD,
         EngineTorque = 4600f, MaxSpeed = 290f, Brake = 5200f, Gears = 7,
         HighSpeedSteerAngle = 11f, AntiRoll = 2500f, DownForce = 35f, SideGrip = 1.7f, ForwardGrip = 1.12f,
-        CameraDistance = 6.4f, CameraHeight = 1.9f,
     };
 
     public static readonly CarTuning Hypercar = new()
@@ -69,7 +63,6 @@ public static class CarCatalogueTuning
         Mass = 1400f, CenterOfMassHeight = 0.3f, Drive = WheelType.AWD,
         EngineTorque = 5600f, MaxSpeed = 320f, Brake = 5800f, Gears = 7,
         HighSpeedSteerAngle = 12f, AntiRoll = 2800f, DownForce = 45f, SideGrip = 1.8f, ForwardGrip = 1.18f,
-        CameraDistance = 6.5f, CameraHeight = 1.9f,
     };
 
     /// <summary>The Bomb mode's van: heavy, tall and slow to turn.</summary>
@@ -79,7 +72,8 @@ public static class CarCatalogueTuning
         Mass = 2300f, CenterOfMassHeight = 0.55f, Drive = WheelType.RWD,
         EngineTorque = 3400f, MaxSpeed = 170f, Brake = 5000f, Gears = 5,
         HighSpeedSteerAngle = 7f, AntiRoll = 3000f, SideGrip = 1.4f, ForwardGrip = 0.9f, Spring = 65000f, Damper = 4500f,
-        CameraDistance = 8f, CameraHeight = 2.8f,
+        // Taller and longer than the cars: it sits higher and further back to show the same road.
+        CameraDistance = 9.5f, CameraHeight = 5.5f, CameraPitch = 6f,
     };
 
     /// <summary>Every player car, cheapest first, the Bomb van last.</summary>

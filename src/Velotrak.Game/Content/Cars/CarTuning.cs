@@ -1,3 +1,4 @@
+using Velotrak.Game.Highway;
 using Velotrak.Game.Vehicle;
 using Velotrak.Platform.Core;
 
@@ -47,7 +48,9 @@ public sealed record CarTuning
     public float Damper { get; init; } = 3500f;
     public float SuspensionDistance { get; init; } = 0.15f;
 
-    /// <summary>Chase camera distance and height for this car's size.</summary>
-    public float CameraDistance { get; init; } = 6.5f;
-    public float CameraHeight { get; init; } = 2.2f;
+    /// <summary>Chase camera distance, height, pitch (degrees) and lens (degrees) for this car's size.</summary>
+    public float CameraDistance { get; init; } = CarCamera.DefaultDistance;
+    public float CameraHeight { get; init; } = CarCamera.DefaultHeight;
+    public float CameraPitch { get; init; } = CarCamera.DefaultPitch;
+    public float CameraFieldOfView { get; init; } = CarCamera.DefaultFieldOfView;
 }

@@ -80,7 +80,7 @@ public static class PlayerCarPrefabs
         var wheelCam = Child(root, "Wheel Camera", model.WheelCameraPoint);
         wheelCam.Transform.LocalRotation = Rot.Euler(4f, 0f, 0f);
         wheelCam.AddComponent<VDKWheelCamera>();
-        root.AddComponent(new VDKCarCameraConfig { distance = t.CameraDistance, height = t.CameraHeight });
+        root.AddComponent(new VDKCarCameraConfig { distance = t.CameraDistance, height = t.CameraHeight, pitch = t.CameraPitch, fieldOfView = t.CameraFieldOfView });
 
         // The car dents its own copy of the body mesh, not the one its model kind shares.
         CarFactory.OwnBodyMesh(model.Model);

@@ -100,7 +100,7 @@ public static class RoadKit
             },
             RoadPieceKind.Gantry => new[]
             {
-                new Bounds(new Vector3(-10.8f, 3.6f, 50f), new Vector3(0.5f, 7.2f, 0.5f)), new Bounds(new Vector3(10.8f, 3.6f, 50f), new Vector3(0.5f, 7.2f, 0.5f)),
+                new Bounds(new Vector3(-10.8f, 3.6f + GantryLift * 0.5f, 50f), new Vector3(0.5f, 7.2f + GantryLift, 0.5f)), new Bounds(new Vector3(10.8f, 3.6f + GantryLift * 0.5f, 50f), new Vector3(0.5f, 7.2f + GantryLift, 0.5f)),
             },
             _ => Array.Empty<Bounds>(),
         };
@@ -298,6 +298,9 @@ public static class RoadKit
         mb.Box(new Vector3(0, 8.2f, z - 5.55f), new Vector3(70f, 0.18f, 0.05f));      // painted stripe on the face
     }
 
+    /// <summary>The sign boards hang this much above a standard gantry so the chase camera passes under them.</summary>
+    const float GantryLift = 2f;
+
     static void Gantry(MeshBuilder mb)
     {
                 var steel = new Color(0.62f, 0.64f, 0.66f);
@@ -305,13 +308,13 @@ public static class RoadKit
         mb.Color = steel;
         for (int s = -1; s <= 1; s += 2)
         {
-            mb.Box(new Vector3(s * 10.8f, 3.6f, z), new Vector3(0.45f, 7.2f, 0.45f));
+            mb.Box(new Vector3(s * 10.8f, 3.6f + GantryLift * 0.5f, z), new Vector3(0.45f, 7.2f + GantryLift, 0.45f));
             mb.Box(new Vector3(s * 10.8f, 0.1f, z), new Vector3(1.1f, 0.4f, 1.1f));
         }
-        mb.Box(new Vector3(0, 7.25f, z), new Vector3(22f, 0.3f, 0.3f));
-        mb.Box(new Vector3(0, 6.3f, z), new Vector3(22f, 0.2f, 0.2f));
+        mb.Box(new Vector3(0, 7.25f + GantryLift, z), new Vector3(22f, 0.3f, 0.3f));
+        mb.Box(new Vector3(0, 6.3f + GantryLift, z), new Vector3(22f, 0.2f, 0.2f));
         for (float x = -10f; x < 10f; x += 1.25f)
-            mb.Beam(new Vector3(x, 6.3f, z), new Vector3(x + 1.25f, 7.25f, z), 0.08f, 0.08f);
+            mb.Beam(new Vector3(x, 6.3f + GantryLift, z), new Vector3(x + 1.25f, 7.25f + GantryLift, z), 0.08f, 0.08f);
 
         // Sign boards facing oncoming traffic (towards -Z), white legend bars on green.
                 float[] centres = { -5.25f, 0f, 5.25f };
@@ -319,15 +322,15 @@ public static class RoadKit
         {
             float zf = z - 0.3f;
             mb.Color = new Color(0.05f, 0.42f, 0.2f, 0.5f);
-            mb.Box(new Vector3(cx, 5.6f, z - 0.2f), new Vector3(4.6f, 2.6f, 0.12f));
+            mb.Box(new Vector3(cx, 5.6f + GantryLift, z - 0.2f), new Vector3(4.6f, 2.6f, 0.12f));
             mb.Color = new Color(1.2f, 1.2f, 1.2f, 0.5f);
-            Plate(mb, cx, 6.55f, zf, 4.3f, 0.06f);
-            Plate(mb, cx, 4.4f, zf, 4.3f, 0.06f);
-            Plate(mb, cx - 0.6f, 6.0f, zf, 2.6f, 0.28f);
-            Plate(mb, cx - 0.9f, 5.45f, zf, 2.0f, 0.28f);
+            Plate(mb, cx, 6.55f + GantryLift, zf, 4.3f, 0.06f);
+            Plate(mb, cx, 4.4f + GantryLift, zf, 4.3f, 0.06f);
+            Plate(mb, cx - 0.6f, 6.0f + GantryLift, zf, 2.6f, 0.28f);
+            Plate(mb, cx - 0.9f, 5.45f + GantryLift, zf, 2.0f, 0.28f);
             // arrow
-            mb.Quad(new Vector3(cx + 1.55f, 4.75f, zf), new Vector3(cx + 1.75f, 4.75f, zf), new Vector3(cx + 1.75f, 5.6f, zf), new Vector3(cx + 1.55f, 5.6f, zf), -Vector3.UnitZ);
-            mb.Quad(new Vector3(cx + 1.3f, 5.55f, zf), new Vector3(cx + 2.0f, 5.55f, zf), new Vector3(cx + 1.65f, 6.05f, zf), new Vector3(cx + 1.65f, 6.05f, zf), -Vector3.UnitZ);
+            mb.Quad(new Vector3(cx + 1.55f, 4.75f + GantryLift, zf), new Vector3(cx + 1.75f, 4.75f + GantryLift, zf), new Vector3(cx + 1.75f, 5.6f + GantryLift, zf), new Vector3(cx + 1.55f, 5.6f + GantryLift, zf), -Vector3.UnitZ);
+            mb.Quad(new Vector3(cx + 1.3f, 5.55f + GantryLift, zf), new Vector3(cx + 2.0f, 5.55f + GantryLift, zf), new Vector3(cx + 1.65f, 6.05f + GantryLift, zf), new Vector3(cx + 1.65f, 6.05f + GantryLift, zf), -Vector3.UnitZ);
         }
     }
 

@@ -27,19 +27,31 @@ public sealed class CarCamera : Component
     /// <summary>When set the camera stops chasing and glides on at its last speed.</summary>
     public bool gameover;
 
+    /// <summary>
+    /// The chase view's defaults: far enough back and high enough that the car sits in the lower
+    /// third of the picture and about 150 m of road shows above it, at 16:9, 16:10 and 4:3.
+    /// </summary>
+    public const float DefaultDistance = 8.5f, DefaultHeight = 4.5f, DefaultPitch = 7f, DefaultFieldOfView = 60f;
+
+    /// <summary>Bomb mode's distance when the car brings no camera config of its own.</summary>
+    public const float BombDistance = 10f;
+
     public Camera? cam;
     public Vector3 targetPosition;
     public Vector3 pastFollowerPosition;
     public Vector3 pastTargetPosition;
 
     /// <summary>Metres behind the car along the view axis (a car's camera config may change it).</summary>
-    public float distance = 6f;
+    public float distance = DefaultDistance;
 
     /// <summary>World height of the camera, metres.</summary>
-    public float height = 2f;
+    public float height = DefaultHeight;
 
     /// <summary>Downward pitch, degrees.</summary>
-    public float rotation = 30f;
+    public float rotation = DefaultPitch;
+
+    /// <summary>Vertical lens angle of the chase view, degrees (the mounted views use their own).</summary>
+    public float fieldOfView = DefaultFieldOfView;
 
     public float currentT;
     public float oldT;
@@ -58,7 +70,7 @@ public sealed class CarCamera : Component
             Log.Error("CarCamera: the level has no main camera to chase the car with.");
             return null;
         }
-        if (camera.GetComponent<Camera>() == null) camera.AddComponent(new Camera { FieldOfView = 60f, NearClipPlane = 0.3f, FarClipPlane = 900f });
+        if (camera.GetComponent<Camera>() == null) camera.AddComponent(new Camera { FieldOfView = DefaultFieldOfView, NearClipPlane = 0.3f, FarClipPlane = 900f });
         if (camera.GetComponent<FlareLayer>() == null) camera.AddComponent<FlareLayer>();
         return camera.GetComponent<CarCamera>() ?? camera.AddComponent<CarCamera>();
     }
@@ -78,7 +90,7 @@ public sealed class CarCamera : Component
         audioListener = ears;
 
         var gameplay = TW_GamePlayHandler.Instance;
-        if (gameplay != null && gameplay.mode == TW_GamePlayHandler.Mode.Bomb) distance = 10f;
+        if (gameplay != null && gameplay.mode == TW_GamePlayHandler.Mode.Bomb) distance = BombDistance;
 
         pastFollowerPosition = Transform.Position;
         oldT = Transform.Position.Z;
@@ -131,6 +143,7 @@ public sealed class CarCamera : Component
         else
         {
             float dt = Time.DeltaTime;
+            if (cam != null) cam.FieldOfView = fieldOfView;
             Transform.Rotation = Quaternion.Lerp(Transform.Rotation, Rot.Euler(rotation, 0f, 0f), Mathf.Clamp01(dt * 2f));
             if (!gameover)
             {
