@@ -5,6 +5,7 @@ using Velotrak.Game.Vehicle;
 using Velotrak.Platform.Audio;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Physics;
+using Velotrak.Platform.Services;
 using Velotrak.Platform.Storage;
 
 namespace Velotrak.Game.Highway;
@@ -130,7 +131,18 @@ public sealed class TW_GamePlayHandler : Component
     protected override void OnDestroy()
     {
         if (_scenes != null && _onLevelLoaded != null) _scenes.SceneLoaded -= _onLevelLoaded;
+        PlatformServices.AdOverlay.BannersHeld = false;
     }
+
+    /// <summary>
+    /// The player is driving: tapped off, not paused, no offer and no results up. Banners stay off the
+    /// road and the ads' pacing counts the time.
+    /// </summary>
+    public bool Driving => Time.TimeScale > 0f && !paused && !RunEnded && (ExtraLife == null || !ExtraLife.ActiveSelf)
+        && TapStarted;
+
+    /// <summary>The start panel has been tapped away.</summary>
+    public bool TapStarted { get; set; }
 
     void OnLevelLoaded(SceneInfo scene) => Ads.GetInstance()?.ShowInterstitial();
 
@@ -196,6 +208,9 @@ public sealed class TW_GamePlayHandler : Component
     protected override void Update()
     {
         if (Time.FrameCount > _heldAtFrame) ReleaseIfVideoGone();
+        bool driving = Driving;
+        PlatformServices.AdOverlay.BannersHeld = driving;
+        if (driving) Ads.GetInstance()?.Pacing.AddPlay(Time.DeltaTime);
 
         if (PlayerController != null && PlayerController.speed > MaxPlayerSpeed) MaxPlayerSpeed = PlayerController.speed;
 
@@ -237,6 +252,7 @@ public sealed class TW_GamePlayHandler : Component
         if (RunEnded) return;
         RunEnded = true;
         gameStarted = false;
+        Ads.GetInstance()?.Pacing.RunEnded();
         StopCar();
         gameplayCanvas?.SetActive(false);
         DoubleCoin?.SetActive(Ads.GetInstance()?.RewardedVideoLoaded == true);

@@ -174,6 +174,7 @@ public sealed class VDKUIDashboardDisplay : Component
     {
         Time.TimeScale = 1f;
         TapToStartPanel?.SetActive(false);
+        if (TW_GamePlayHandler.Instance is { } run) run.TapStarted = true;
         AudioListener.MasterVolume = 1f;
     }
 

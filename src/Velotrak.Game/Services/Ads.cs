@@ -64,6 +64,12 @@ public sealed class Ads : Component, IPlacementAdListener
     /// <summary>Interstitials the game asked for since start (shown or not).</summary>
     public int InterstitialsShown { get; private set; }
 
+    /// <summary>Interstitials that passed the pacing and were put up (or handed to the second network).</summary>
+    public int InterstitialsPresented { get; private set; }
+
+    /// <summary>Keeps interstitials to one per few minutes of driving, none before the first run ends.</summary>
+    public InterstitialPacing Pacing { get; } = new();
+
     DeveloperInfo Info => devInfo ??= DeveloperInfo.Instance;
 
     protected override void Awake()
@@ -167,7 +173,9 @@ public sealed class Ads : Component, IPlacementAdListener
     public void ShowInterstitial()
     {
         InterstitialsShown++;
-        if (AdsRemoved) return;
+        if (AdsRemoved || !Pacing.Allows) return;
+        Pacing.Shown();
+        InterstitialsPresented++;
         if (interstitial is { IsLoaded: true }) interstitial.Show();
         else PlatformServices.SecondaryAds.Show(Android_Interstitial, this);
         if (interstitial is { IsLoaded: false }) interstitial.Load(CreateAdRequest());

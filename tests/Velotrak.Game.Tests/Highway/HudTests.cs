@@ -267,4 +267,42 @@ public sealed class HudTests : HighwayTest
         public AppInstallState QueryAppInstalled(string appId) => AppInstallState.NotInstalled;
         public bool IsInternetReachable => false;
     }
+
+    /// <summary>Asphalt as lit by day, the centre line's yellow and a lane line's white.</summary>
+    public static TheoryData<float, float, float> RoadColours() => new()
+    {
+        { 0.42f, 0.42f, 0.44f },
+        { 1f, 0.95f, 0.2f },
+        { 1f, 1f, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoadColours))]
+    public void NearMissFiguresStandOutOverAsphaltAndTheLines(float r, float g, float b)
+    {
+        LoadLevel();
+        foreach (string side in new[] { "NearMissTextLeft", "NearMissTextRight" })
+        {
+            var label = Named(side).GetComponentInChildren<Text>(true)!;
+            var plate = label.Transform.Parent!.GameObject.GetComponent<Image>()!;
+            Color under = Over(plate.Color, new Color(r, g, b));
+            double contrast = Contrast(label.Color, under);
+            Assert.True(contrast >= 4.5, $"{side}: contrast {contrast:F2} over ({r}, {g}, {b})");
+        }
+    }
+
+    static Color Over(Color top, Color back) => new(
+        top.R * top.A + back.R * (1f - top.A), top.G * top.A + back.G * (1f - top.A), top.B * top.A + back.B * (1f - top.A));
+
+    static double Contrast(Color a, Color b)
+    {
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    static double Luminance(Color c)
+    {
+        static double Lin(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Lin(c.R) + 0.7152 * Lin(c.G) + 0.0722 * Lin(c.B);
+    }
 }

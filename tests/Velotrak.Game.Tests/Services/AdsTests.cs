@@ -1,6 +1,8 @@
+using Velotrak.Game.Highway;
 using Velotrak.Game.Services;
 using Velotrak.Platform.Services;
 using Velotrak.Platform.Services.Ads;
+using Velotrak.Platform.Services.Screens;
 using Velotrak.Platform.Storage;
 
 namespace Velotrak.Game.Tests.Services;
@@ -52,25 +54,106 @@ public sealed class AdsRewardTests : ServicesGameTest
     }
 
     [Fact]
-    public void Leaving_a_run_without_the_video_shows_an_interstitial_first()
+    public void Leaving_a_run_without_the_video_shows_an_interstitial_first_once_three_minutes_have_been_driven()
     {
         var run = LoadLevel();
-        if (Overlay.Current != null) WatchAndClose(4f); // the level's own interstitial
+        Assert.Null(Overlay.Current); // nothing before the first run has ended
         Seconds(1.1f);
+        TheAds.Pacing.AddPlay(InterstitialPacing.PlaySecondsBetween);
         run.OnGameOver();
         run.MainMenu();
         Assert.Equal(AdKind.Interstitial, Overlay.Current!.Kind);
     }
 
     [Fact]
-    public void Every_level_load_shows_an_interstitial_once_ads_have_loaded()
+    public void A_level_load_shows_an_interstitial_once_ads_have_loaded_and_the_pacing_allows()
     {
         LoadMenu();
         Seconds(1.1f);
+        TheAds.Pacing.RunEnded();
+        TheAds.Pacing.AddPlay(InterstitialPacing.PlaySecondsBetween);
         LoadLevel();
         Assert.Equal(AdKind.Interstitial, Overlay.Current!.Kind);
         Assert.False(Overlay.Close()); // its close button comes after three seconds
         WatchAndClose(3f);
+    }
+
+    [Fact]
+    public void No_interstitial_before_the_first_run_ends_then_at_most_one_per_three_minutes_of_driving()
+    {
+        LoadMenu();
+        Seconds(1.1f);
+        var run = LoadLevel();
+        Assert.Null(Overlay.Current);
+
+        // Only driving counts: the start panel, pause and the results do not.
+        Seconds(3f);
+        Assert.Equal(0f, TheAds.Pacing.PlaySecondsSinceLast);
+        World.FindObjectOfType<VDKUIDashboardDisplay>(true)!.TapStart();
+        Seconds(5f);
+        Assert.InRange(TheAds.Pacing.PlaySecondsSinceLast, 4.8f, 5.2f);
+        run.Paused();
+        Seconds(5f);
+        run.Paused();
+        Assert.InRange(TheAds.Pacing.PlaySecondsSinceLast, 4.8f, 5.3f);
+        run.OnGameOver();
+        Seconds(5f);
+        Assert.InRange(TheAds.Pacing.PlaySecondsSinceLast, 4.8f, 5.3f);
+
+        // The first run has ended, but three minutes of driving have not passed.
+        run.MainMenu();
+        Seconds(0.2f);
+        Assert.Null(Overlay.Current);
+        LoadLevel();
+        Assert.Null(Overlay.Current);
+
+        TheAds.Pacing.AddPlay(InterstitialPacing.PlaySecondsBetween - 5f);
+        LoadMenu();
+        Seconds(0.2f);
+        LoadLevel();
+        Assert.Equal(AdKind.Interstitial, Overlay.Current!.Kind);
+        WatchAndClose(3f);
+        int presented = TheAds.InterstitialsPresented;
+
+        // Straight back out and in again: none until another three minutes have been driven.
+        TW_GamePlayHandler.Instance!.OnGameOver();
+        TW_GamePlayHandler.Instance!.MainMenu();
+        Seconds(0.2f);
+        LoadLevel();
+        Assert.Null(Overlay.Current);
+        Assert.Equal(presented, TheAds.InterstitialsPresented);
+    }
+
+    [Fact]
+    public void Banners_stay_off_the_road_while_driving_and_show_on_the_start_panel_pause_and_results()
+    {
+        var run = LoadLevel();
+        Seconds(1.5f);
+        Assert.Single(Overlay.Banners);
+        var view = World.FindObjectOfType<ServiceOverlayView>(true)!;
+        bool Shown() => view.Transform.Find("Banner Top")!.GameObject.ActiveSelf;
+        Assert.True(Shown());
+
+        World.FindObjectOfType<VDKUIDashboardDisplay>(true)!.TapStart();
+        Seconds(0.2f);
+        Assert.True(Overlay.BannersHeld);
+        Assert.False(Shown());
+        Seconds(5f);
+        Assert.False(Shown());
+
+        run.Paused();
+        Seconds(0.2f);
+        Assert.True(Shown());
+        run.Paused();
+        Seconds(0.2f);
+        Assert.False(Shown());
+
+        run.OnGameOver();
+        Seconds(0.2f);
+        Assert.True(Shown());
+        run.MainMenu();
+        Seconds(0.2f);
+        Assert.False(Overlay.BannersHeld);
     }
 
     [Fact]
@@ -151,6 +234,8 @@ public sealed class AdsFallbackTests : ServicesGameTest
         Prefs.SetInt("Currency", 0);
         LoadMenu();
         Seconds(2.1f);
+        TheAds.Pacing.RunEnded();
+        TheAds.Pacing.AddPlay(InterstitialPacing.PlaySecondsBetween);
         TheAds.ShowInterstitial();
         Assert.Equal("Android_Interstitial", Overlay.Current!.AdUnit);
         WatchAndClose(4.1f);
@@ -218,6 +303,8 @@ public sealed class AdsLifetimeTests : ServicesGameTest
         menu.GetFreeCoin();
         Assert.Null(Overlay.Current);
         Assert.Equal(500, Prefs.GetInt("Currency"));
+        TheAds.Pacing.RunEnded();
+        TheAds.Pacing.AddPlay(InterstitialPacing.PlaySecondsBetween);
         TheAds.ShowInterstitial();
         Assert.Null(Overlay.Current);
 

@@ -194,14 +194,21 @@ public static class HighwayHud
     }
 
     /// <summary>A pop-up beside the car: the element follows the car, its child label pops up with the bonus.</summary>
+    /// <summary>The plate under a near-miss figure.</summary>
+    public static readonly Color NearMissPlateColor = new(0.03f, 0.04f, 0.08f, 0.8f);
+
     static void NearMissLabel(Transform parent, string name, bool leftSide)
     {
         var holder = UiFactory.Element(parent, name);
         holder.Anchor(Vector2.Zero, new Vector2(220, 60));
         holder.Pivot = new Vector2(leftSide ? 1f : 0f, 0.5f);
         holder.GameObject.AddComponent(new TW_Viewport { leftSide = leftSide });
-        var label = UiFactory.Label(holder.Transform, "Label", "+ 100", 40f, leftSide ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft,
-            bold: true, color: T.Warning);
+        // A dark plate under the figure: over grey asphalt, white and yellow lines alike it stays readable.
+        var plate = UiFactory.Image(holder.Transform, "Plate", NearMissPlateColor, T.SmallRadius);
+        plate.RaycastTarget = false;
+        plate.RectTransform.Place(new Vector2(leftSide ? 1f : 0f, 0.5f), new Vector2(leftSide ? 1f : 0f, 0.5f), Vector2.Zero, new Vector2(180, 58));
+        var label = UiFactory.Label(plate.Transform, "Label", "+ 100", 40f, TextAnchor.MiddleCenter, bold: true, color: T.Warning);
+        label.RectTransform.Stretch(8, 2, 8, 2);
         label.Effect = TextEffect.Outline;
         label.EffectColor = new Color(0, 0, 0, 0.8f);
         // Pops in large and fades away within about a second: left shown, two stale "+ 100"s would
@@ -210,7 +217,7 @@ public static class HighwayHud
         {
             Ease = UiEase.EaseIn, ScaleFrom = 1.25f, ScaleTo = 0.9f, AlphaFrom = 1f, AlphaTo = 0f,
         };
-        label.GameObject.AddComponent(new UiAnimator { UnscaledTime = false }).Add(pop);
+        plate.GameObject.AddComponent(new UiAnimator { UnscaledTime = false }).Add(pop);
     }
 
     static GameObject LoadingPanel(Transform parent)

@@ -21,6 +21,12 @@ public sealed class AdOverlay : IServiceTicker
 
     public IReadOnlyList<BannerPresentation> Banners => _banners;
 
+    /// <summary>
+    /// While set, loaded banners stay off the screen (neither drawn nor hit): the game sets it
+    /// while the player drives, so nothing covers the road. They come back as they were when cleared.
+    /// </summary>
+    public bool BannersHeld { get; set; }
+
     /// <summary>Raised when a full-screen ad appears (the painter resets its animation).</summary>
     public event Action<AdPresentation>? Presented;
 
@@ -88,6 +94,7 @@ public sealed class AdOverlay : IServiceTicker
     {
         Current = null;
         _banners.Clear();
+        BannersHeld = false;
         if (_holdingSound) AudioListener.Paused = _soundWasPaused;
         _holdingSound = false;
     }

@@ -61,7 +61,7 @@ public sealed class ServiceOverlayView : Component
         var overlay = PlatformServices.AdOverlay;
         BannerPresentation? top = null, bottom = null;
         var banners = overlay.Banners;
-        for (int i = 0; i < banners.Count; i++)
+        for (int i = 0; i < banners.Count && !overlay.BannersHeld; i++)
         {
             if (banners[i].Position == AdPosition.Top) top ??= banners[i];
             else bottom ??= banners[i];
