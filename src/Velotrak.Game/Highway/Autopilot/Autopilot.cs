@@ -28,6 +28,12 @@ public sealed class Autopilot : Component
     const Key HornKey = Key.F;
     const float HornRange = 18f;
 
+    /// <summary>A car ahead slower than this (m/s) and nearer than SqueezeWithin metres is passed on the far side of the lane, up to SqueezeOffset over but never beyond SqueezeEdge from the centre line.</summary>
+    const float SqueezeBelowSpeed = 7f;
+    const float SqueezeWithin = 35f;
+    const float SqueezeOffset = 1.6f;
+    const float SqueezeEdge = 7.2f;
+
     /// <summary>This many cars in sight count as thick traffic.</summary>
     const int DenseTraffic = 6;
 
@@ -163,6 +169,13 @@ public sealed class Autopilot : Component
             {
                 float follow = _planner.BlockingSpeed + MathF.Max(_planner.GapAhead - FollowGap, 0f) / FollowSeconds;
                 pace = MathF.Min(pace, MathF.Max(follow * 3.6f, 20f));
+            }
+            // A car all but stopped across the lane (a wreck, a car that cut in) and no lane to move to:
+            // the player's car cannot stop, so it squeezes past on the far side of its lane.
+            if (!float.IsNaN(_planner.BlockingX) && _planner.BlockingSpeed < SqueezeBelowSpeed && _planner.GapAhead < SqueezeWithin)
+            {
+                float away = targetX >= _planner.BlockingX ? 1f : -1f;
+                targetX = Mathf.Clamp(targetX + away * SqueezeOffset, -SqueezeEdge, SqueezeEdge);
             }
             // Stuck behind a slow car with nowhere to go: sound the horn so it moves over, as a driver would.
             honk = !float.IsNaN(_planner.BlockingSpeed) && _planner.GapAhead < HornRange &&

@@ -67,6 +67,9 @@ public sealed class LanePlanner
     /// <summary>Distance to the car ahead in the target lane (LookAhead when none).</summary>
     public float GapAhead { get; private set; }
 
+    /// <summary>Where across the road the car ahead in the target lane is (NaN when none).</summary>
+    public float BlockingX { get; private set; } = float.NaN;
+
     /// <summary>Lane nearest to an X position.</summary>
     public static int NearestLane(ReadOnlySpan<float> lanes, float x)
     {
@@ -91,7 +94,7 @@ public sealed class LanePlanner
         if ((uint)TargetLane >= (uint)lanes.Length) TargetLane = NearestLane(lanes, playerX);
 
         int current = TargetLane;
-        float currentScore = Clearance(current, playerZ, judgeSpeed, lanes, cars, out float gap, out float aheadSpeed);
+        float currentScore = Clearance(current, playerZ, judgeSpeed, lanes, cars, out float gap, out float aheadSpeed, out float aheadX);
         bool settled = MathF.Abs(playerX - lanes[current]) < 0.6f;
         if (!settled)
         {
@@ -101,7 +104,7 @@ public sealed class LanePlanner
             if (under != current && CarAlongside(current, playerZ, actualSpeed, lanes, cars))
             {
                 TargetLane = under;
-                Clearance(under, playerZ, judgeSpeed, lanes, cars, out gap, out aheadSpeed);
+                Clearance(under, playerZ, judgeSpeed, lanes, cars, out gap, out aheadSpeed, out aheadX);
             }
         }
         else if (currentScore < ComfortSeconds)
@@ -114,8 +117,8 @@ public sealed class LanePlanner
                 if (lane == current) continue;
                 int step = lane > current ? current + 1 : current - 1;
                 if (CarAlongside(step, playerZ, actualSpeed, lanes, cars)) continue;
-                float score = Clearance(lane, playerZ, judgeSpeed, lanes, cars, out _, out _);
-                if (step != lane) score = MathF.Min(score, Clearance(step, playerZ, judgeSpeed, lanes, cars, out _, out _) + ComfortSeconds);
+                float score = Clearance(lane, playerZ, judgeSpeed, lanes, cars, out _, out _, out _);
+                if (step != lane) score = MathF.Min(score, Clearance(step, playerZ, judgeSpeed, lanes, cars, out _, out _, out _) + ComfortSeconds);
                 score -= LaneCrossingCost * MathF.Abs(lane - current);
                 if (score > bestScore + 0.25f)
                 {
@@ -126,11 +129,12 @@ public sealed class LanePlanner
             if (best != current)
             {
                 TargetLane = best;
-                Clearance(best, playerZ, judgeSpeed, lanes, cars, out gap, out aheadSpeed);
+                Clearance(best, playerZ, judgeSpeed, lanes, cars, out gap, out aheadSpeed, out aheadX);
             }
         }
         GapAhead = gap;
         BlockingSpeed = gap < LookAhead ? aheadSpeed : float.NaN;
+        BlockingX = gap < LookAhead ? aheadX : float.NaN;
         return TargetLane;
     }
 
@@ -139,10 +143,11 @@ public sealed class LanePlanner
     /// value when the lane is empty within sight or the car ahead is pulling away).
     /// </summary>
     float Clearance(int lane, float playerZ, float playerSpeed, ReadOnlySpan<float> lanes, ReadOnlySpan<SeenCar> cars,
-        out float gap, out float aheadSpeed)
+        out float gap, out float aheadSpeed, out float aheadX)
     {
         gap = LookAhead;
         aheadSpeed = float.NaN;
+        aheadX = float.NaN;
         float laneX = lanes[lane];
         for (int i = 0; i < cars.Length; i++)
         {
@@ -154,6 +159,7 @@ public sealed class LanePlanner
             {
                 gap = d;
                 aheadSpeed = cars[i].SpeedZ;
+                aheadX = cars[i].X;
             }
         }
         if (float.IsNaN(aheadSpeed)) return 1000f;
