@@ -44,7 +44,8 @@ public sealed class TW_Scoreboard : Component
     public int totalOverspeedMoneyMP => TW_VelotrakProperties.Instance?._totalOverspeedMoneyMP ?? 0;
     public int totalOppositeDirectionMP => TW_VelotrakProperties.Instance?._totalOppositeDirectionMP ?? 0;
 
-    protected override void Start() => packageName = Prefs.GetString(PackageNameKey, DefaultPackageName);
+    // Read when the results first come up (the panel is built hidden, so this is the end of the run).
+    protected override void Awake() => packageName = Prefs.GetString(PackageNameKey, DefaultPackageName);
 
     public void DisplayResults()
     {

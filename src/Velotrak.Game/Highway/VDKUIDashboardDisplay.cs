@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velotrak.Platform.Audio;
 using Velotrak.Platform.Core;
+using Velotrak.Platform.Services;
 using Velotrak.Platform.Input;
 using Velotrak.Platform.UI;
 
@@ -40,15 +41,8 @@ public sealed class VDKUIDashboardDisplay : Component
     public RectTransform? bombRect;
     public Vector2 bombDefPos;
 
-    Transform? _noFocus;
-    UiSystem? _ui;
-
     protected override void Awake()
     {
-        // While driving the arrows and Space steer the car, so no button may take the keyboard focus.
-        _noFocus = new GameObject(GameObject.World, "NoKeyboardFocus").Transform;
-        _noFocus.SetParent(Transform, false);
-        _ui = UiSystem.Of(GameObject.World);
         handler ??= FindObjectOfType<TW_PlayerHandler>(true);
         comboMImage = BadgeOf(combo);
         highSpeedImage = BadgeOf(highSpeed);
@@ -92,7 +86,6 @@ public sealed class VDKUIDashboardDisplay : Component
     protected override void Update()
     {
         HandleKeys();
-        KeyboardFocus();
         var h = handler;
         if (h == null) return;
         var run = TW_GamePlayHandler.Instance;
@@ -145,6 +138,8 @@ public sealed class VDKUIDashboardDisplay : Component
 
     void HandleKeys()
     {
+        // The key that closed a full-screen ad was the ad's.
+        if (PlatformServices.AdOverlay.CoversGameInput) return;
         bool waitingForTap = TapToStartPanel != null && TapToStartPanel.ActiveSelf;
         // Until the autopilot drives, it only taps the start panel for the player.
         if (waitingForTap && LaunchOptions.Current.Autopilot) TapStart();
@@ -154,20 +149,6 @@ public sealed class VDKUIDashboardDisplay : Component
             var run = TW_GamePlayHandler.Instance;
             if (run != null && !run.RunEnded) PauseGame();
         }
-    }
-
-    /// <summary>Keyboard and pad focus belong to the dialog on screen, and to nothing while driving.</summary>
-    void KeyboardFocus()
-    {
-        var run = TW_GamePlayHandler.Instance;
-        Transform? scope = _noFocus;
-        if (run != null)
-        {
-            if (run.ExtraLife != null && run.ExtraLife.ActiveInHierarchy) scope = run.ExtraLife.Transform;
-            else if (run.pausedMenu != null && run.pausedMenu.ActiveInHierarchy) scope = run.pausedMenu.Transform;
-            else if (run.gameoverCanvas != null && run.gameoverCanvas.ActiveInHierarchy) scope = run.gameoverCanvas.Transform;
-        }
-        if (_ui != null && _ui.FocusScope != scope) _ui.FocusScope = scope;
     }
 
     public void TapStart()

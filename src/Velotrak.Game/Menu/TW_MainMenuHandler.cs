@@ -76,8 +76,17 @@ public sealed class TW_MainMenuHandler : Component
     public Text? SuccessMoney;
     public GameObject? VideoReward;
 
+    /// <summary>"QUIT VELOTRAK?": asked before the game closes; its keep-playing button takes the focus.</summary>
+    public GameObject? QuitQuestion;
+    public Button? KeepPlayingButton;
+
     /// <summary>The car shop panel (paint, wheels, upgrades), opened from the car panel.</summary>
     public GameObject? modShopMenu;
+
+    /// <summary>The promotion behind the <see cref="download"/> tile; the tile shows only while it is offered.</summary>
+    public DownloadAppChecker? promotion;
+
+    bool _promotionPlace;
 
     /// <summary>The way to the circuit game's garage, shown only when a scene of that name exists.</summary>
     public GameObject? circuitRacing;
@@ -169,15 +178,28 @@ public sealed class TW_MainMenuHandler : Component
             currency?.SetNumber(Wallet.Balance, "F0");
             _shownCarOwned = ShownCarOwned;
         }
+        ShowPromotion();
         if (customiseButton != null && customiseButton.GameObject.ActiveInHierarchy) customiseButton.Interactable = _shownCarOwned;
-        if (Input.GetKeyDown(Key.Escape))
+        // The Escape that closed a full-screen ad was the ad's.
+        if (Input.GetKeyDown(Key.Escape) && !PlatformServices.AdOverlay.CoversGameInput)
         {
             if (mainMenu != null && mainMenu.ActiveSelf && !PopupOpen) QuitGame();
             else Back();
         }
     }
 
-    bool PopupOpen => Shown(NoMoney) || Shown(Success) || Shown(VideoReward);
+    void ShowPromotion()
+    {
+        bool want = _promotionPlace && promotion != null && promotion.Offered;
+        if (download != null && download.ActiveSelf != want) download.SetActive(want);
+    }
+
+    /// <summary>A message or question over the panels is open.</summary>
+    public bool PopupOpen => Shown(NoMoney) || Shown(Success) || Shown(VideoReward) || Shown(QuitQuestion);
+
+    /// <summary>The message or question on top, else null.</summary>
+    public GameObject? OpenPopup =>
+        Shown(QuitQuestion) ? QuitQuestion : Shown(NoMoney) ? NoMoney : Shown(Success) ? Success : Shown(VideoReward) ? VideoReward : null;
 
     static bool Shown(GameObject? o) => o != null && o.ActiveSelf;
 
@@ -210,14 +232,15 @@ public sealed class TW_MainMenuHandler : Component
             showroom.Show(Prefs.GetInt(Highway.TW_GamePlayHandler.SelectedPlayerCarIndexKey, 0));
         if (activeMenu == mainMenu || activeMenu == carSelectionMenu || activeMenu == sceneSelectionMenu || activeMenu == modShopMenu)
             yourCoin?.SetActive(true);
-        if (activeMenu == mainMenu || activeMenu == carSelectionMenu || activeMenu == sceneSelectionMenu || activeMenu == modsSelectionMenu)
-            download?.SetActive(true);
+        _promotionPlace = activeMenu == mainMenu || activeMenu == carSelectionMenu || activeMenu == sceneSelectionMenu || activeMenu == modsSelectionMenu;
+        ShowPromotion();
         if (activeMenu == loadingScreen) SceneManager.LoadScene(Prefs.GetInt(SelectedLevelIndexKey, 1));
     }
 
     /// <summary>Escape and the back buttons: one panel back along the menu's chain, closing a message first.</summary>
     public void Back()
     {
+        if (Shown(QuitQuestion)) { QuitQuestion!.SetActive(false); return; }
         if (Shown(NoMoney)) { NoMoney!.SetActive(false); return; }
         if (Shown(Success)) { Success!.SetActive(false); return; }
         if (Shown(VideoReward)) { VideoReward!.SetActive(false); return; }
@@ -390,5 +413,18 @@ public sealed class TW_MainMenuHandler : Component
     /// <summary>The circuit game's garage.</summary>
     public void OpenCircuitRacing() => SceneManager.LoadScene(GarageSceneName);
 
-    public void QuitGame() => Application.Quit();
+    /// <summary>Escape on the main panel and the quit button: asks first (quits at once when the scene has no question).</summary>
+    public void QuitGame()
+    {
+        if (QuitQuestion == null)
+        {
+            ConfirmQuit();
+            return;
+        }
+        QuitQuestion.SetActive(true);
+        if (KeepPlayingButton != null) UiSystem.Of(GameObject.World).Select(KeepPlayingButton);
+    }
+
+    /// <summary>The question's quit button.</summary>
+    public void ConfirmQuit() => Application.Quit();
 }

@@ -82,19 +82,21 @@ public sealed class TW_ModificationColor : Component
         else ModificationPriceTag.ShowPrice(priceLabel, priceImage, colorPrice);
     }
 
+    /// <summary>An owned colour paints the car; another is bought, and the click that pays for it paints the car too.</summary>
     public void OnClick()
     {
-        if (unlocked) (_shop ?? FindObjectOfType<TW_ModHandler>(true))?.ChangeChassisColor(PaintOf(_pickedColor));
-        else BuyColor();
+        if (unlocked || BuyColor()) (_shop ?? FindObjectOfType<TW_ModHandler>(true))?.ChangeChassisColor(PaintOf(_pickedColor));
     }
 
-    /// <summary>Buys the colour when the balance covers it; the next click paints the car.</summary>
-    public void BuyColor()
+    /// <summary>Buys the colour when the balance covers it; true when it was bought.</summary>
+    public bool BuyColor()
     {
         string key = Key;
-        if (key.Length == 0) return;
-        if (Wallet.Balance >= colorPrice)
-            (_shop ?? FindObjectOfType<TW_ModHandler>(true))?.BuyProperty(colorPrice, key);
+        if (key.Length == 0) return false;
+        if (Wallet.Balance < colorPrice) return false;
+        if ((_shop ?? FindObjectOfType<TW_ModHandler>(true))?.BuyProperty(colorPrice, key) != true) return false;
+        unlocked = true;
+        return true;
     }
 }
 

@@ -62,18 +62,20 @@ public sealed class TW_ModificationWheel : Component
         else ModificationPriceTag.ShowPrice(priceLabel, priceImage, wheelPrice);
     }
 
+    /// <summary>An owned wheel set is fitted; another is bought, and the click that pays for it fits it too.</summary>
     public void OnClick()
     {
-        if (unlocked) (_shop ?? FindObjectOfType<TW_ModHandler>(true))?.ChangeWheels(wheelIndex);
-        else BuyWheel();
+        if (unlocked || BuyWheel()) (_shop ?? FindObjectOfType<TW_ModHandler>(true))?.ChangeWheels(wheelIndex);
     }
 
-    /// <summary>Buys the wheel set when the balance covers it; the next click fits it.</summary>
-    public void BuyWheel()
+    /// <summary>Buys the wheel set when the balance covers it; true when it was bought.</summary>
+    public bool BuyWheel()
     {
         string key = Key;
-        if (key.Length == 0) return;
-        if (Wallet.Balance >= wheelPrice)
-            (_shop ?? FindObjectOfType<TW_ModHandler>(true))?.BuyProperty(wheelPrice, key);
+        if (key.Length == 0) return false;
+        if (Wallet.Balance < wheelPrice) return false;
+        if ((_shop ?? FindObjectOfType<TW_ModHandler>(true))?.BuyProperty(wheelPrice, key) != true) return false;
+        unlocked = true;
+        return true;
     }
 }

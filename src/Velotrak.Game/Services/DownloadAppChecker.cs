@@ -79,6 +79,30 @@ public sealed class DownloadAppChecker : Component
         if (downloadedImage != null && downloadedLink.Length > 0) PromotionLinks.ShowWhole(DownloadButtonImage, downloadedImage);
     }
 
+    /// <summary>
+    /// A promotion is set up and still open: its app's id has arrived and checks out, its reward is
+    /// positive, it was not paid yet and the app is not installed. The menu shows the tile only then;
+    /// without a promotion the tile would promise a reward nothing pays.
+    /// </summary>
+    public bool Offered
+    {
+        get
+        {
+            string link = downloadedLink;
+            if (AddMoneyValue <= 0 || link.Length < PromotionLinks.MinimumLinkLength) return false;
+            if (!ReferenceEquals(link, _checkedLink))
+            {
+                // The store and the install look-up are asked once per downloaded id, not per frame.
+                _checkedLink = link;
+                _offered = !Prefs.HasKey(link) && DownloadCheck(link);
+            }
+            return _offered;
+        }
+    }
+
+    string? _checkedLink;
+    bool _offered;
+
     /// <summary>The promotion button.</summary>
     public void ButtonClick()
     {
@@ -95,6 +119,7 @@ public sealed class DownloadAppChecker : Component
         if (downloadedLink.Length < PromotionLinks.MinimumLinkLength || Prefs.HasKey(downloadedLink) || DownloadCheck(downloadedLink)) return;
         Menu?.ShowSuccessPanel(AddMoneyValue);
         Prefs.SetString(downloadedLink, PaidMarker);
+        _checkedLink = null;
     }
 
     /// <summary>

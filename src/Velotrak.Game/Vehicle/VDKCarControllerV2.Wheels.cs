@@ -22,15 +22,20 @@ public partial class VDKCarControllerV2
     public ParticleEmission? em;
     public ParticleSystem[] exhaustGas = Array.Empty<ParticleSystem>();
 
+    /// <summary>Rain spray leaves the tyre up and back (pitched up, turned to the rear of the car).</summary>
+    public static readonly Quaternion RainSprayAim = Rot.Euler(-45f, 180f, 0f);
+
     /// <summary>Creation: one instance of each tyre effect per wheel collider, parented to it, silent.</summary>
     void SmokeInit()
     {
         MakeWheelEffects(wheelSlipAsphalt, _wheelSlipAsphalt);
         MakeWheelEffects(wheelSlipSand, _wheelSlipSand);
-        MakeWheelEffects(wheelSlipRain, _wheelSlipRain);
+        MakeWheelEffects(wheelSlipRain, _wheelSlipRain, RainSprayAim);
     }
 
-    void MakeWheelEffects(Prefab? template, List<ParticleSystem> into)
+    void MakeWheelEffects(Prefab? template, List<ParticleSystem> into) => MakeWheelEffects(template, into, Quaternion.Identity);
+
+    void MakeWheelEffects(Prefab? template, List<ParticleSystem> into, Quaternion aim)
     {
         if (template == null) return;
         for (int i = 0; i < allWheelColliders.Length; i++)
@@ -41,6 +46,7 @@ public partial class VDKCarControllerV2
             ps.Emission.Enabled = false;
             effect.Transform.SetParent(allWheelColliders[i].Transform, false);
             effect.Transform.LocalPosition = Vector3.Zero;
+            effect.Transform.LocalRotation = aim;
             into.Add(ps);
         }
     }

@@ -699,6 +699,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 float d = toP.Length();
                 if (d < 0.05f || Vector3.Dot(toP, fwd) < 0.1f || d > f.FadeDistance) continue;
                 float fade = 1f - Mathf.Clamp01((d - f.FadeDistance * 0.6f) / (f.FadeDistance * 0.4f));
+                // A lamp seen from behind (a car's headlamps from the chase camera) does not glow.
+                fade *= f.FacingFactor(-toP / d);
+                if (fade <= 0.003f) continue;
                 fade *= env.FogFactor(d) * 0.7f + 0.3f;
                 float size = MathF.Max(f.Size * MathF.Sqrt(MathF.Min(f.Brightness, 4f)), d * 0.006f) * 0.5f;
                 Vector3 at = pos - toP / d * MathF.Min(size * 0.8f, d * 0.5f);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velotrak.Platform.Core;
 
 namespace Velotrak.Platform.Rendering;
@@ -18,6 +19,20 @@ public sealed class Flare : Component, IRenderListItem
     public float Size { get; set; } = 0.6f;
     /// <summary>Beyond this distance the flare fades out.</summary>
     public float FadeDistance { get; set; } = 300f;
+
+    /// <summary>
+    /// The direction (in the object's own frame) a lamp shines; seen from behind the lamp the glow
+    /// fades out. Zero (the default) glows all round, as a bare bulb does.
+    /// </summary>
+    public Vector3 Facing { get; set; }
+
+    /// <summary>How much of the glow a viewer at <paramref name="towardsViewer"/> (unit, world) sees: 1 in front, 0 behind.</summary>
+    public float FacingFactor(Vector3 towardsViewer)
+    {
+        if (Facing == Vector3.Zero) return 1f;
+        Vector3 shines = Vector3.Normalize(Vector3.TransformNormal(Facing, Transform.LocalToWorldMatrix));
+        return Mathf.Clamp01((Vector3.Dot(shines, towardsViewer) + 0.15f) / 0.45f);
+    }
 
     protected override void OnEnable() => RenderSystem.For(GameObject.World).Flares.Add(this);
 

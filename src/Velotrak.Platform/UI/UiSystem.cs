@@ -552,16 +552,26 @@ public sealed class UiSystem : IWorldSystem
     bool _focusVisible;
 
     /// <summary>A ring around the focused element, shown once the keyboard or pad moved focus.</summary>
+    /// <summary>Width of the focus ring at reference scale, in pixels; a dark halo of the same width lies under it.</summary>
+    public const float FocusRingWidth = 4f;
+
     static void EmitFocusRing(UiDrawList list, in UiPlacement p, Graphic g)
     {
-        float grow = 4f * p.Scale;
+        // White on a dark halo: the ring stands out on light buttons, dark cards and the 3D scene alike.
+        float width = MathF.Max(2f, FocusRingWidth * p.Scale);
+        float r = g is Image img ? img.CornerRadius * p.Scale : 0f;
+        Ring(list, p, r, width * 1.5f + width, width * 2f, new Color(0.02f, 0.03f, 0.06f, 0.75f * p.Alpha));
+        Ring(list, p, r, width * 1.5f, width, new Color(1f, 1f, 1f, p.Alpha));
+    }
+
+    static void Ring(UiDrawList list, in UiPlacement p, float radius, float grow, float thickness, Color color)
+    {
         ref var c = ref list.Add(UiDrawKind.RectOutline);
         c.X = p.X - grow; c.Y = p.Y - grow; c.Width = p.Width + grow * 2f; c.Height = p.Height + grow * 2f;
         c.Rotation = p.Rotation;
-        float r = g is Image img ? img.CornerRadius * p.Scale : 0f;
-        c.Radius = MathF.Min(r + grow, (MathF.Min(p.Width, p.Height) + grow * 2f) * 0.5f);
-        c.Thickness = MathF.Max(2f, 3f * p.Scale);
-        c.Color = c.Color2 = UiTheme.Current.Highlight.WithAlpha(p.Alpha);
+        c.Radius = MathF.Min(radius + grow, (MathF.Min(p.Width, p.Height) + grow * 2f) * 0.5f);
+        c.Thickness = thickness;
+        c.Color = c.Color2 = color;
     }
 
     /// <summary>Lays out for the window and writes every visible graphic's paint commands in order.</summary>

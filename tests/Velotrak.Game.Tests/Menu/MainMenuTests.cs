@@ -4,6 +4,7 @@ using Velotrak.Game.Highway;
 using Velotrak.Game.Menu;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Input;
+using Velotrak.Platform.UI;
 using Velotrak.Platform.Storage;
 
 namespace Velotrak.Game.Tests.Menu;
@@ -34,7 +35,9 @@ public sealed class MainMenuTests : MenuTest
         Assert.Equal("0", menu.currency!.Value);
         Assert.Equal(1, Prefs.GetInt(menu.cars[0].Name + "Owned"));
         Assert.Equal(1, Prefs.GetInt(menu.levels[0].name + "Owned"));
-        Assert.True(menu.mainMenu!.ActiveSelf && menu.yourCoin!.ActiveSelf && menu.download!.ActiveSelf);
+        Assert.True(menu.mainMenu!.ActiveSelf && menu.yourCoin!.ActiveSelf);
+        // No promotion is set up: its tile, which would promise a reward nobody pays, stays away.
+        Assert.False(menu.download!.ActiveSelf);
         Assert.False(menu.carSelectionMenu!.ActiveSelf || menu.loadingScreen!.ActiveSelf || menu.optionsMenu!.ActiveSelf);
         // The circuit game's garage is part of the build: its button shows.
         Assert.True(menu.circuitRacing!.ActiveSelf);
@@ -171,7 +174,7 @@ public sealed class MainMenuTests : MenuTest
     }
 
     [Fact]
-    public void BestScoresShowOnTheModePanelAndEscapeQuitsOnlyFromTheMainPanel()
+    public void BestScoresShowOnTheModePanelAndEscapeAsksBeforeQuittingFromTheMainPanel()
     {
         Prefs.SetInt("bestScoreOneWay", 4321);
         Prefs.SetInt("bestScoreBomb", 77);
@@ -185,7 +188,7 @@ public sealed class MainMenuTests : MenuTest
         Assert.Equal("0", TextOf(menu.bestScoreTwoWay!).Value);
         Assert.Equal("77", TextOf(menu.bestScoreBomb!).Value);
 
-        // Escape walks back along the panels, then quits from the main one.
+        // Escape walks back along the panels, then asks before quitting from the main one.
         keys.Tap(Key.Escape);
         Frames(1);
         Assert.True(menu.sceneSelectionMenu!.ActiveSelf);
@@ -198,6 +201,30 @@ public sealed class MainMenuTests : MenuTest
         Assert.False(World.QuitRequested);
         keys.Tap(Key.Escape);
         Frames(1);
+        Assert.False(World.QuitRequested);
+        Assert.True(menu.QuitQuestion!.ActiveSelf);
+        Assert.Same(menu.KeepPlayingButton, UiSystem.Of(World).Selected);
+
+        // Escape, or Enter on the focused KEEP PLAYING, keeps playing.
+        keys.Tap(Key.Escape);
+        Frames(1);
+        Assert.False(menu.QuitQuestion.ActiveSelf);
+        Assert.True(menu.mainMenu.ActiveSelf);
+        keys.Tap(Key.Escape);
+        Frames(2);
+        keys.Tap(Key.Enter);
+        Frames(2);
+        Assert.False(menu.QuitQuestion.ActiveSelf);
+        Assert.False(World.QuitRequested);
+
+        // The other answer quits.
+        keys.Tap(Key.Escape);
+        Frames(2);
+        keys.Tap(Key.RightArrow);
+        Frames(2);
+        Assert.Equal("QuitButton", UiSystem.Of(World).Selected!.GameObject.Name);
+        keys.Tap(Key.Enter);
+        Frames(2);
         Assert.True(World.QuitRequested);
     }
 
@@ -275,5 +302,32 @@ public sealed class MainMenuTests : MenuTest
         Prefs.SetInt(menu.cars[1].Name + "Owned", 1);
         Frames(1);
         Assert.True(menu.customiseButton.Interactable);
+    }
+
+    [Fact]
+    public void ThePromotionTileShowsOnlyWhileAPromotionWithItsRewardIsOpen()
+    {
+        var menu = LoadMenu();
+        var promotion = menu.promotion!;
+        Assert.False(menu.download!.ActiveSelf);
+
+        promotion.downloadedLink = "com.velotrak.rallytest";
+        Frames(1);
+        Assert.True(menu.download.ActiveSelf);
+        menu.EnableMenu(menu.optionsMenu!);
+        Assert.False(menu.download.ActiveSelf); // not on the options panel
+        menu.Back();
+        Frames(1);
+        Assert.True(menu.download.ActiveSelf);
+
+        // Paid once already, or with no reward: nothing left to promise.
+        Prefs.SetString("com.velotrak.rallytest", Velotrak.Game.Services.DownloadAppChecker.PaidMarker);
+        promotion.downloadedLink = string.Concat("com.velotrak.", "rallytest");
+        Frames(1);
+        Assert.False(menu.download.ActiveSelf);
+        promotion.downloadedLink = "com.velotrak.othergame";
+        promotion.AddMoneyValue = 0;
+        Frames(1);
+        Assert.False(menu.download.ActiveSelf);
     }
 }

@@ -69,7 +69,7 @@ public sealed class ModificationTests : MenuTest
     }
 
     [Fact]
-    public void AFreeColourOwnsItselfAndABoughtOneCostsItsPriceThenPaintsOnTheNextClick()
+    public void AFreeColourOwnsItselfAndABoughtOneCostsItsPriceAndPaintsOnThePayingClick()
     {
         var (_, applier) = OpenShop();
         var red = Find<TW_ModificationColor>(c => c._pickedColor == TW_ModificationColor.pickedColor.Red);
@@ -87,15 +87,19 @@ public sealed class ModificationTests : MenuTest
         Assert.Equal(0, Money);
         Assert.Equal("UNLOCKED", blue.priceLabel.Value);
         Assert.False(blue.priceImage!.Enabled);
-        Assert.NotEqual(TW_ModificationColor.PaintOf(TW_ModificationColor.pickedColor.Blue), applier.bodyColor);
-
-        Click(blue.OnClick);
         var paint = TW_ModificationColor.PaintOf(TW_ModificationColor.pickedColor.Blue);
         Assert.Equal(paint, applier.bodyColor);
         // Channels outside 0..1 go to the material as they are.
         Assert.Equal(paint, applier.bodyRenderer!.SharedMaterial!.Color);
         Assert.Equal(-0.25f, applier.bodyRenderer.SharedMaterial.Color.R);
         Assert.Equal(paint, PrefsX.GetColor(applier.CarName + "BodyColor"));
+
+        // An owned colour paints again and costs nothing more.
+        Click(red.OnClick);
+        Assert.Equal(TW_ModificationColor.PaintOf(TW_ModificationColor.pickedColor.Red), applier.bodyColor);
+        Click(blue.OnClick);
+        Assert.Equal(paint, applier.bodyColor);
+        Assert.Equal(0, Money);
     }
 
     [Fact]
@@ -146,10 +150,9 @@ public sealed class ModificationTests : MenuTest
         var wheel = Find<TW_ModificationWheel>(w => w.wheelIndex == 2);
         var handling = Find<TW_ModificationUpgrade>(u => u.upgradeClass == TW_ModificationUpgrade.UpgradeClass.Handling);
         Money = green.colorPrice + wheel.wheelPrice + handling.upgradePrice;
-        Click(green.OnClick);
+        // One click each: the click that pays also paints the car and fits the wheels.
         Click(green.OnClick);
         OpenTab("WheelsTab");
-        Click(wheel.OnClick);
         Click(wheel.OnClick);
         OpenTab("UpgradesTab");
         Click(handling.OnClick);

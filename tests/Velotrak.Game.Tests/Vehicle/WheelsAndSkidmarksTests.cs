@@ -186,6 +186,34 @@ public sealed class WheelsAndSkidmarksTests : IDisposable
     }
 
     [Fact]
+    public void RainSprayRisesOffTheTyresAndNeverSinksIntoTheRoad()
+    {
+        // A puff whose lower half sank into the road showed the road's straight edge across it.
+        using var s = new DriveScene(withRoadPool: false);
+        var run = new GameObject(s.World, "Run");
+        run.SetActive(false);
+        run.AddComponent<TW_GamePlayHandler>().dayOrNight = TW_GamePlayHandler.DayOrNight.Rainy;
+        var car = s.Spawn(DrivetrainTests.DefaultCar, launch: 100f / 3.6f, control: false);
+        int seen = 0;
+        float highest = 0f;
+        s.Run(2f, () =>
+        {
+            s.Body.Velocity = new Vector3(0f, 0f, 100f / 3.6f);
+            foreach (var ps in car._wheelSlipRain)
+                foreach (ref readonly var p in ps.Particles)
+                {
+                    if (ps.ColorAt(p).A < 0.03f) continue;
+                    seen++;
+                    float bottom = p.Position.Y - ps.SizeAt(p) * 0.5f;
+                    Assert.True(bottom > -0.05f, $"a spray puff {bottom:F2} m into the road (y {p.Position.Y:F2}, age {p.Age:F2}, v {p.Velocity})");
+                    highest = MathF.Max(highest, p.Position.Y);
+                }
+        });
+        Assert.True(seen > 100, $"only {seen} puffs");
+        Assert.True(highest > 0.6f, $"the spray rose only to {highest:F2} m");
+    }
+
+    [Fact]
     public void AWheelInTheAirThrowsNoRainSpray()
     {
         using var s = new DriveScene(withRoadPool: false);

@@ -173,4 +173,40 @@ public sealed class UiAnimationAndTextTests : IDisposable
         Assert.Equal(1, texts);
         Assert.Contains(list.Commands.ToArray(), c => c.Kind == UiDrawKind.RectOutline); // the panel's border
     }
+
+    [Fact]
+    public void The_focus_ring_is_a_white_band_on_a_dark_halo_wide_enough_to_see()
+    {
+        var keys = new ScriptedInputDevice();
+        InputSystem.Of(_world).AddDevice(keys);
+        var button = UiFactory.Button(_canvas.Transform, "Play", "PLAY", ButtonStyle.Secondary, () => { });
+        button.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(300, 60));
+        Frames(1);
+        var list = new UiDrawList();
+        var ui = UiSystem.Of(_world);
+        ui.BuildDrawList(list, 1280, 720);
+        int before = Rings(list).Count;
+
+        keys.Tap(Key.DownArrow);
+        Frames(2);
+        Assert.Same(button, ui.Selected);
+        ui.BuildDrawList(list, 1280, 720);
+        var rings = Rings(list);
+        Assert.Equal(before + 2, rings.Count);
+        var halo = rings[^2];
+        var ring = rings[^1];
+        Assert.True(ring.Thickness >= UiSystem.FocusRingWidth, $"ring {ring.Thickness} px");
+        Assert.Equal(1f, ring.Color.R * ring.Color.G * ring.Color.B * ring.Color.A, 3);
+        Assert.True(halo.Color.R + halo.Color.G + halo.Color.B < 0.3f && halo.Color.A >= 0.6f);
+        // The halo reaches beyond the ring on the outside, so the white band has dark on both sides.
+        Assert.True(halo.X < ring.X && halo.Width > ring.Width);
+    }
+
+    static List<UiDrawCommand> Rings(UiDrawList list)
+    {
+        var rings = new List<UiDrawCommand>();
+        foreach (ref readonly var c in list.Commands)
+            if (c.Kind == UiDrawKind.RectOutline) rings.Add(c);
+        return rings;
+    }
 }

@@ -33,16 +33,20 @@ public static class CarEffects
         ps.SimulationSpace = ParticleSimulationSpace.World;
     }));
 
+    // Thrown up and back (the car aims it), falling slowly: a puff that sank into the road would show the road's hard edge across it.
     public static readonly Prefab RainSpray = Prefab.Register("VDK_RainSpray", () => Effect("VDK_RainSpray", ps =>
     {
         ps.Emission.RateOverTime = 60f;
-        ps.StartSpeed = 2.5f;
-        ps.StartSize = 0.35f;
+        ps.StartSpeed = 2.8f;
+        ps.StartSpeedSpread = 0.3f;
+        ps.StartSize = 0.4f;
         ps.StartLifetime = 0.6f;
         ps.EndSizeMultiplier = 2f;
-        ps.StartColor = new Color(0.8f, 0.85f, 0.9f, 0.35f);
+        ps.StartColor = new Color(0.8f, 0.85f, 0.9f, 0.3f);
         ps.SimulationSpace = ParticleSimulationSpace.World;
-        ps.GravityModifier = 0.6f;
+        ps.Shape.Angle = 15f;
+        ps.GravityModifier = 0.15f;
+        ps.Drag = 0.3f;
     }));
 
     public static readonly Prefab ContactSparks = Prefab.Register("VDK_ContactSparks", () => Effect("VDK_ContactSparks", ps =>

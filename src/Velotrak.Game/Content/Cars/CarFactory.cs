@@ -121,20 +121,20 @@ public static class CarFactory
         Vector3 fwd = new(0, 0, 0.06f);
         model.Headlights = new[]
         {
-            AddFlare(root, "Headlight_L", lamps.HeadlightLeft + fwd, headColor, big ? 1.6f : 1.2f, 0f),
-            AddFlare(root, "Headlight_R", lamps.HeadlightRight + fwd, headColor, big ? 1.6f : 1.2f, 0f),
+            AddFlare(root, "Headlight_L", lamps.HeadlightLeft + fwd, headColor, big ? 1.6f : 1.2f, 0f, Vector3.UnitZ),
+            AddFlare(root, "Headlight_R", lamps.HeadlightRight + fwd, headColor, big ? 1.6f : 1.2f, 0f, Vector3.UnitZ),
         };
         model.BrakeLights = new[]
         {
-            AddFlare(root, "Taillight_L", lamps.TaillightLeft - fwd, tailColor, big ? 1.1f : 0.9f, 0f),
-            AddFlare(root, "Taillight_R", lamps.TaillightRight - fwd, tailColor, big ? 1.1f : 0.9f, 0f),
+            AddFlare(root, "Taillight_L", lamps.TaillightLeft - fwd, tailColor, big ? 1.1f : 0.9f, 0f, -Vector3.UnitZ),
+            AddFlare(root, "Taillight_R", lamps.TaillightRight - fwd, tailColor, big ? 1.1f : 0.9f, 0f, -Vector3.UnitZ),
         };
         model.Indicators = new[]
         {
-            AddFlare(root, "Indicator_FL", lamps.IndicatorFrontLeft + fwd, amber, 0.7f, 0f),
-            AddFlare(root, "Indicator_FR", lamps.IndicatorFrontRight + fwd, amber, 0.7f, 0f),
-            AddFlare(root, "Indicator_RL", lamps.IndicatorRearLeft - fwd, amber, 0.7f, 0f),
-            AddFlare(root, "Indicator_RR", lamps.IndicatorRearRight - fwd, amber, 0.7f, 0f),
+            AddFlare(root, "Indicator_FL", lamps.IndicatorFrontLeft + fwd, amber, 0.7f, 0f, Vector3.UnitZ),
+            AddFlare(root, "Indicator_FR", lamps.IndicatorFrontRight + fwd, amber, 0.7f, 0f, Vector3.UnitZ),
+            AddFlare(root, "Indicator_RL", lamps.IndicatorRearLeft - fwd, amber, 0.7f, 0f, -Vector3.UnitZ),
+            AddFlare(root, "Indicator_RR", lamps.IndicatorRearRight - fwd, amber, 0.7f, 0f, -Vector3.UnitZ),
         };
 
         model.SirenBar = SirenKit.BuildBar(root, "SirenBar", new Vector3(0, lamps.RoofY + 0.04f, lamps.RoofZ), shape.RoofHalfWidth * 1.5f);
@@ -186,9 +186,10 @@ public static class CarFactory
         return o;
     }
 
-    static Flare AddFlare(GameObject parent, string name, Vector3 local, Color c, float size, float brightness)
+    static Flare AddFlare(GameObject parent, string name, Vector3 local, Color c, float size, float brightness, Vector3 facing)
     {
         var f = Child(parent, name, local).AddComponent<Flare>();
+        f.Facing = facing;
         f.Color = c;
         f.Size = size;
         f.Brightness = brightness;

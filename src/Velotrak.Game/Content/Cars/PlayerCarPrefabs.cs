@@ -80,6 +80,12 @@ public static class PlayerCarPrefabs
         var wheelCam = Child(root, "Wheel Camera", model.WheelCameraPoint);
         wheelCam.Transform.LocalRotation = Rot.Euler(4f, 0f, 0f);
         wheelCam.AddComponent<VDKWheelCamera>();
+        var heads = model.Model.Headlights;
+        if (heads.Length == 2)
+        {
+            var front = (heads[0].Transform.LocalPosition + heads[1].Transform.LocalPosition) * 0.5f + new Vector3(0f, 0f, 0.15f);
+            root.AddComponent(new PlayerHeadlights { beam = HeadlightBeam.Build(root, front), lamps = heads });
+        }
         root.AddComponent(new VDKCarCameraConfig { distance = t.CameraDistance, height = t.CameraHeight, pitch = t.CameraPitch, fieldOfView = t.CameraFieldOfView });
 
         // The car dents its own copy of the body mesh, not the one its model kind shares.

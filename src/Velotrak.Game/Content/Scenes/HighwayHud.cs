@@ -160,6 +160,11 @@ public static class HighwayHud
             totalOppositeDirectionMoney = oppositeMoney,
         });
 
+        // Built hidden: a level's first frame must not show an empty results panel or dialog.
+        paused.GameObject.SetActive(false);
+        extra.GameObject.SetActive(false);
+        gameover.GameObject.SetActive(false);
+
         return new Objects(gameplay.GameObject, gameover.GameObject, extra.GameObject, doubleCoin.GameObject,
             paused.GameObject, dashboard, scoreboard);
     }
@@ -193,10 +198,10 @@ public static class HighwayHud
         return badge;
     }
 
-    /// <summary>A pop-up beside the car: the element follows the car, its child label pops up with the bonus.</summary>
     /// <summary>The plate under a near-miss figure.</summary>
     public static readonly Color NearMissPlateColor = new(0.03f, 0.04f, 0.08f, 0.8f);
 
+    /// <summary>A pop-up beside the car: the element follows the car, its child label pops up with the bonus.</summary>
     static void NearMissLabel(Transform parent, string name, bool leftSide)
     {
         var holder = UiFactory.Element(parent, name);

@@ -67,6 +67,7 @@ public static class HighwayLevelScene
             pausedMenu = hud.PausedMenu,
             spawnLocation = spawn.Transform,
         });
+        controller.AddComponent<RunKeyboardFocus>();
     }
 
     /// <summary>

@@ -27,6 +27,22 @@ public sealed class AdOverlay : IServiceTicker
     /// </summary>
     public bool BannersHeld { get; set; }
 
+    long _closedOnFrame = -10;
+
+    /// <summary>
+    /// A full-screen ad is up, or went on this frame or the last: the key or click that closed it
+    /// belongs to the ad, and the game under it must not act on it too (start a run, pause, quit).
+    /// </summary>
+    public bool CoversGameInput
+    {
+        get
+        {
+            if (Current != null) return true;
+            long since = Core.Time.FrameCount - _closedOnFrame;
+            return since is >= 0 and <= 1;
+        }
+    }
+
     /// <summary>Raised when a full-screen ad appears (the painter resets its animation).</summary>
     public event Action<AdPresentation>? Presented;
 
@@ -67,6 +83,7 @@ public sealed class AdOverlay : IServiceTicker
     void End(AdPresentation ad)
     {
         Current = null;
+        _closedOnFrame = Core.Time.FrameCount;
         if (_holdingSound)
         {
             AudioListener.Paused = _soundWasPaused;

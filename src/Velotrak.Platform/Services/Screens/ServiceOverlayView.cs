@@ -97,6 +97,14 @@ public sealed class ServiceOverlayView : Component
         else (PlatformServices.GamesServices as LocalGamesServices)?.CloseScreen();
     }
 
+    /// <summary>
+    /// A full-screen ad or a games screen covers the game and holds the keyboard focus: the game's
+    /// own focus keepers leave the focus alone meanwhile.
+    /// </summary>
+    public static bool HoldsFocus =>
+        PlatformServices.AdOverlayIfMade?.Current != null ||
+        PlatformServices.GamesServicesIfMade is LocalGamesServices { OpenScreen: not GamesServicesScreen.None };
+
     /// <summary>True when any service has something on screen.</summary>
     internal static bool Needed()
     {

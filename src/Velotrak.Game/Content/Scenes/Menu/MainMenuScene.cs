@@ -66,6 +66,8 @@ public static class MainMenuScene
         var (noMoney, _) = MenuWidgets.Message(c, "NoMoney", "NOT ENOUGH COINS", "Drive a few runs or watch a video for free coins.", T.Bad);
         var (success, successMoney) = MenuWidgets.Message(c, "Success", "SUCCESS!", "", T.Good);
         var videoReward = ServicePanels.VideoRewardPanel(c);
+        var (quitQuestion, keepPlaying) = MenuWidgets.Question(c, "QuitQuestion", "QUIT VELOTRAK?", "Your money and cars are saved.",
+            "KEEP PLAYING", () => Menu().Back(), "QUIT", () => Menu().ConfirmQuit());
 
         // Every button clicks, the service panels' ones too.
         foreach (var button in canvas.GetComponentsInChildren<Button>(true))
@@ -91,6 +93,7 @@ public static class MainMenuScene
             levels = levels,
             yourCoin = yourCoin,
             download = download,
+            promotion = checker,
             mainMenu = main,
             optionsMenu = options,
             carSelectionMenu = carPanel,
@@ -115,11 +118,14 @@ public static class MainMenuScene
             Success = success,
             SuccessMoney = successMoney,
             VideoReward = videoReward,
+            QuitQuestion = quitQuestion,
+            KeepPlayingButton = keepPlaying,
             circuitRacing = circuitRacing,
             showroom = showroom,
             customiseButton = customise,
         });
         showroom.menu = handler;
+        camera.AddComponent<MenuKeyboardFocus>();
         MenuTour.AddIfRequested(LaunchOptions.Current);
     }
 

@@ -155,5 +155,29 @@ internal static class MenuWidgets
         return (dim.GameObject, text);
     }
 
+    /// <summary>A yes/no question over the menu: the safe answer first (it takes the focus), the other beside it.</summary>
+    public static (GameObject popup, Button keep) Question(Transform canvas, string name, string title, string line,
+        string keepText, Action keep, string leaveText, Action leave)
+    {
+        var dim = UiFactory.Image(canvas, name, new Color(0.02f, 0.04f, 0.08f, 0.62f));
+        var window = UiFactory.Panel(dim.Transform, "Window");
+        window.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(500f, 250f));
+        var anim = window.GameObject.AddComponent<UiAnimator>();
+        anim.Add(UiClip.PopUp(0.25f));
+        anim.PlayOnEnable = "PopUp";
+        UiFactory.Label(window.Transform, "Title", title, T.HeadingSize, TextAnchor.MiddleCenter, bold: true, color: T.Text)
+            .RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(460f, 50f), new Vector2(0f, -30f));
+        UiFactory.Label(window.Transform, "Line", line, T.BodySize, TextAnchor.MiddleCenter, color: T.TextDim)
+            .RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(440f, 40f), new Vector2(0f, -92f));
+        var stay = UiFactory.Button(window.Transform, "KeepPlaying", keepText, ButtonStyle.Primary, keep);
+        stay.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(210f, 58f), new Vector2(-112f, 24f));
+        stay.GameObject.AddComponent<TW_ButtonSound>();
+        var go = UiFactory.Button(window.Transform, "QuitButton", leaveText, ButtonStyle.Ghost, leave);
+        go.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(210f, 58f), new Vector2(112f, 24f));
+        go.GameObject.AddComponent<TW_ButtonSound>();
+        dim.GameObject.SetActive(false);
+        return (dim.GameObject, stay);
+    }
+
     public static string CarTitle(string prefabName) => prefabName.StartsWith("TW_", StringComparison.Ordinal) ? prefabName[3..] : prefabName;
 }
