@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velotrak.Game.Content.Interior;
 using Velotrak.Platform.Core;
 
 namespace Velotrak.Game.Content.Cars;
@@ -65,7 +66,7 @@ public static class CarModels
             RoofY = shape.Roof,
             HalfWidth = halfWidth,
             RearZ = shape.RearZ,
-            CockpitPoint = new Vector3(-0.36f, shape.Roof - 0.46f, (cabinRear + cabinFront) * 0.5f + 0.05f),
+            CockpitPoint = CockpitLayout.EyeFor(shape),
             WheelCameraPoint = new Vector3(halfWidth + 0.32f, shape.WheelRadius + 0.32f, shape.RearAxleZ - 1.1f),
         };
     }
