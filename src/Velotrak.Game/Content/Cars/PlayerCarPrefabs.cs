@@ -1,4 +1,6 @@
 using System.Numerics;
+using Velotrak.Game.Circuit.Driver;
+using Velotrak.Game.Content.Interior;
 using Velotrak.Game.Data;
 using Velotrak.Game.Highway;
 using Velotrak.Game.Menu;
@@ -76,6 +78,7 @@ public static class PlayerCarPrefabs
         for (int i = 0; i < 4; i++) wheels[i] = Wheel(colliders, model.Wheels[i], model.WheelRadius, t);
 
         var cockpit = Child(root, "Cockpit Camera", model.CockpitPoint);
+        cockpit.Transform.LocalRotation = Rot.Euler(VDKCamManager.CockpitPitch, 0f, 0f);
         cockpit.AddComponent<VDKCockpitCamera>();
         var wheelCam = Child(root, "Wheel Camera", model.WheelCameraPoint);
         wheelCam.Transform.LocalRotation = Rot.Euler(4f, 0f, 0f);
@@ -87,6 +90,11 @@ public static class PlayerCarPrefabs
             root.AddComponent(new PlayerHeadlights { beam = HeadlightBeam.Build(root, front), lamps = heads });
         }
         root.AddComponent(new VDKCarCameraConfig { distance = t.CameraDistance, height = t.CameraHeight, pitch = t.CameraPitch, fieldOfView = t.CameraFieldOfView });
+
+        // The interior the cockpit view shows (its body lid apart first, so the dentable copy keeps it apart).
+        var interior = CockpitKit.AddTo(root, model.Model.Shape, model.Model.Body);
+        interior.GameObject.AddComponent<HighwayCockpitSource>();
+        DriverKit.AddTo(interior);
 
         // The car dents its own copy of the body mesh, not the one its model kind shares.
         CarFactory.OwnBodyMesh(model.Model);

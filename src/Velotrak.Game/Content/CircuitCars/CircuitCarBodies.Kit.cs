@@ -129,27 +129,19 @@ public static partial class CircuitCarBodies
                 new Vector3(0.022f, flap ? 0.3f : 0.18f, chord + (flap ? 0.25f : 0.06f)), 0.008f);
     }
 
-    /// <summary>An open car's cockpit from outside: dark tub, two seat backs, roll hoops with fairings behind.</summary>
+    /// <summary>An open car's roll hoops behind the seats, with fairings behind them on the rear deck.</summary>
     static void OpenCockpit(MeshBuilder mb, CarShape s)
     {
-        float z0 = s.CabinRearRoof - 0.05f, z1 = s.CabinFrontBase - 0.05f;
-        var a = s.At(z0);
-        var b = s.At(z1);
-        mb.Color = new Color(0.06f, 0.06f, 0.065f, 0.5f);
-        mb.Quad(new Vector3(-a.HalfWidth * 0.8f, a.Top + 0.02f, z0), new Vector3(a.HalfWidth * 0.8f, a.Top + 0.02f, z0),
-            new Vector3(b.HalfWidth * 0.8f, b.Top + 0.02f, z1), new Vector3(-b.HalfWidth * 0.8f, b.Top + 0.02f, z1), Vector3.UnitY);
-        float belt = s.At(s.CabinRearRoof).Top;
+        float belt = s.At(s.CabinRearBase).Top;
         for (int side = -1; side <= 1; side += 2)
         {
             float x = side * 0.36f;
-            mb.Color = new Color(0.1f, 0.1f, 0.11f, 0.5f);
-            TiltedBox(mb, new Vector3(x, belt + 0.2f, s.CabinRearRoof + 0.12f), new Vector3(0.46f, 0.5f, 0.1f), -12f);
             mb.Color = Carbon;
-            mb.Beam(new Vector3(x - 0.17f, belt, s.CabinRearRoof), new Vector3(x - 0.15f, belt + 0.38f, s.CabinRearRoof - 0.02f), 0.04f, 0.04f);
-            mb.Beam(new Vector3(x + 0.17f, belt, s.CabinRearRoof), new Vector3(x + 0.15f, belt + 0.38f, s.CabinRearRoof - 0.02f), 0.04f, 0.04f);
-            mb.Beam(new Vector3(x - 0.15f, belt + 0.38f, s.CabinRearRoof - 0.02f), new Vector3(x + 0.15f, belt + 0.38f, s.CabinRearRoof - 0.02f), 0.04f, 0.04f);
+            mb.Beam(new Vector3(x - 0.17f, belt, s.CabinRearBase), new Vector3(x - 0.15f, belt + 0.38f, s.CabinRearBase - 0.02f), 0.04f, 0.04f);
+            mb.Beam(new Vector3(x + 0.17f, belt, s.CabinRearBase), new Vector3(x + 0.15f, belt + 0.38f, s.CabinRearBase - 0.02f), 0.04f, 0.04f);
+            mb.Beam(new Vector3(x - 0.15f, belt + 0.38f, s.CabinRearBase - 0.02f), new Vector3(x + 0.15f, belt + 0.38f, s.CabinRearBase - 0.02f), 0.04f, 0.04f);
             mb.Color = Painted;
-            mb.Sphere(new Vector3(x, belt + 0.02f, s.CabinRearRoof - 0.4f), new Vector3(0.17f, 0.16f, 0.45f), 5, 10);
+            mb.Sphere(new Vector3(x, belt + 0.02f, s.CabinRearBase - 0.4f), new Vector3(0.17f, 0.16f, 0.45f), 5, 10);
         }
     }
 

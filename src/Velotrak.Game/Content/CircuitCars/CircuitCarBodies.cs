@@ -1,5 +1,7 @@
 using System.Numerics;
+using Velotrak.Game.Circuit.Driver;
 using Velotrak.Game.Content.Cars;
+using Velotrak.Game.Content.Interior;
 using Velotrak.Game.Content.Meshes;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Rendering;
@@ -11,6 +13,7 @@ namespace Velotrak.Game.Content.CircuitCars;
 /// tail lenses in three submeshes so each takes its own material), the livery, four wheels, four
 /// calipers with discs and the neon underglow. Meshes are shared per body kind and livery number;
 /// every car gets its own materials, so the garage can colour one car without touching another.
+/// Every car carries its cockpit interior (seen through the glass and from the helmet view).
 /// Object names: "Body", "Livery", "Wheel_FL/FR/RL/RR", "Caliper_FL/FR/RL/RR", "NeonGlow", "NeonPool".
 /// </summary>
 public static partial class CircuitCarBodies
@@ -55,11 +58,13 @@ public static partial class CircuitCarBodies
             Look = look,
             WheelRadius = shape.WheelRadius,
             WheelWidth = shape.TyreWidth,
-            DriverEye = design.DriverEye,
+            DriverEye = CockpitLayout.EyeFor(shape),
         };
         AddWheels(result, design, look);
         look.NeonGlow = AddNeon(root, shape, look);
         look.ApplyFactoryNeon();
+        result.Cockpit = CockpitKit.AddTo(result);
+        result.Driver = DriverKit.AddTo(result.Cockpit);
 
         var bb = lamps.BodyBox;
         result.BodyColliderCentre = new Vector3(0, (bb.Min.Y + bb.Max.Y) * 0.5f + 0.05f, bb.Center.Z);
@@ -78,6 +83,8 @@ public static partial class CircuitCarBodies
                 CarBodyBuilder.BuildInto(mb, design.Shape, lamps, new BodySubmeshes(GlassSubmesh, TailLensSubmesh));
                 AddKit(mb, design);
                 var mesh = mb.Build($"CircuitBody_{design.Kind}");
+                // The cabin is seen through the glass, so the body has no lid over it.
+                CockpitKit.CutCabinLid(mesh, design.Shape);
                 lamps.BodyBox = mesh.Bounds;
                 entry = (mesh, lamps);
                 Shells[design.Kind] = entry;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Velotrak.Game.Circuit.Driver;
+using Velotrak.Game.Content.Interior;
 using Velotrak.Platform.Core;
 
 namespace Velotrak.Game.Content.CircuitCars;
@@ -31,4 +33,8 @@ public sealed class CircuitCarBody
     /// <summary>The colour slots, on <see cref="Root"/>.</summary>
     public CarLookSlots Look = null!;
     public CircuitBodyKind Kind;
+    /// <summary>The interior: dash with working gauges, steering wheel, seats, mirror. Feed it through <see cref="CockpitInterior.source"/>.</summary>
+    public CockpitInterior Cockpit = null!;
+    /// <summary>The driver at the wheel (steers with the cockpit's source).</summary>
+    public CX_IKDriver Driver = null!;
 }

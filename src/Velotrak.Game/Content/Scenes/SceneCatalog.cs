@@ -28,5 +28,6 @@ public static class SceneCatalog
         SceneRegistry.Register(-1, Garage.GarageScene.Name, Garage.GarageScene.Build);
         SceneRegistry.Register(-1, Tracks.TrackPreviewScene.Name, Tracks.TrackPreviewScene.Build);
         SceneRegistry.Register(-1, OpenWorld.OpenWorldScene.Name, OpenWorld.OpenWorldScene.Build);
+        SceneRegistry.Register(-1, CircuitCarDemoScene.Name, CircuitCarDemoScene.Build);
     }
 }
