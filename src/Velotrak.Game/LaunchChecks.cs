@@ -73,12 +73,14 @@ public static class LaunchChecks
         LaunchSettings.DeclareWhole("demo.quality", 0, 5);
         LaunchSettings.DeclareWhole("demo.pixellights", 0, 8);
         LaunchSettings.DeclareSwitch("demo.bloom");
-        LaunchSettings.DeclareChoice("demo.view", "side", "chase");
+        LaunchSettings.DeclareChoice("demo.view", "side", "chase", "cockpit");
         LaunchSettings.DeclareChoice(CarDemoStaging.SettingKey, CarDemoStaging.Stages);
         LaunchSettings.Declare("demo.shot", "a file name ending in .png", v => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase));
         LaunchSettings.DeclareNumber("demo.shotAt", 0, 3600);
         Content.Tracks.TrackPreviewScene.DeclareSettings();
         Content.OpenWorld.OpenWorldScene.DeclareSettings();
+        Content.Scenes.CircuitCarDemoScene.DeclareSettings();
+        LaunchSettings.DeclareChoice(Vehicle.VDKCamManager.StartViewSetting, "chase", "cockpit", "wheel");
 
         Circuit.Race.RaceLaunch.Declare();
         LaunchSettings.AddCheck(ModeProblem);

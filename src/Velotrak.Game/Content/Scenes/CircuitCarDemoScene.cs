@@ -31,6 +31,18 @@ public static class CircuitCarDemoScene
 
     static readonly Color[] Neons = { new(0f, 0.6f, 1f), new(1f, 0.2f, 0.7f), new(0.2f, 1f, 0.3f), new(1f, 0.5f, 0f), new(0.6f, 0.2f, 1f), new(0f, 1f, 0.9f) };
 
+    public static void DeclareSettings()
+    {
+        LaunchSettings.DeclareNumber("demo.yaw", -360, 360);
+        LaunchSettings.DeclareNumber("demo.pitch", -89, 89);
+        LaunchSettings.DeclareNumber("demo.dist", 1, 200);
+        LaunchSettings.DeclareSwitch("demo.livery");
+        LaunchSettings.DeclareSwitch("demo.neon");
+        LaunchSettings.DeclareNumber("demo.revs", 0, 1);
+        LaunchSettings.DeclareNumber("demo.speedo", 0, 1);
+        LaunchSettings.DeclareNumber("demo.wheel", -360, 360);
+    }
+
     public static void Build()
     {
         var options = LaunchOptions.Current;
