@@ -116,7 +116,6 @@ public sealed class TW_MainMenuHandler : Component
     protected override void Awake()
     {
         Time.TimeScale = 1f;
-        Time.IdleFrameRate = IdleMenuFrameRate;
         AudioListener.MasterVolume = 1f;
 
         var settings = TW_VelotrakProperties.Instance;
@@ -170,6 +169,9 @@ public sealed class TW_MainMenuHandler : Component
 
     protected override void Update()
     {
+        // Waiting for the player, the menu may slow down; a video or an ad over it keeps the full rate.
+        Time.IdleFrameRate = PlatformServices.AdOverlay.Current == null ? IdleMenuFrameRate : 0;
+
         // Reading the saved store allocates: only after a write or another car shown.
         if (_prefsSeen != Prefs.Changes || _ownedCarIndex != carIndex)
         {
