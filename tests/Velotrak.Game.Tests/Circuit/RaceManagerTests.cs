@@ -448,6 +448,25 @@ public sealed class RaceManagerTests : RaceFixture
     }
 
     [Fact]
+    public void APutBackThatLandsACarPastItsNextGateCountsThatGate()
+    {
+        Race.numberOfRacers[0] = 2;
+        var m = StartRace();
+        var r = m.racerInfo[1];
+        var car = r.racer!.Transform;
+        // Put back 6 m beyond gate 1, facing on along the route.
+        car.SetPositionAndRotation(m.Waypoints[0].Position + new Vector3(6, 0, 0), Rot.LookRotation(Vector3.UnitX));
+        m.CountReset(1);
+        Assert.Equal(1, r.nextWP);
+        Assert.Equal(2f, r.positionScore);
+        Assert.Equal(1, m.Resets);
+        // A put-back short of the gate counts nothing.
+        car.Position = m.Waypoints[1].Position - new Vector3(10, 0, 0);
+        m.CountReset(1);
+        Assert.Equal(1, r.nextWP);
+    }
+
+    [Fact]
     public void TheNextRaceButtonLoadsTheNextRaceSceneWithItsOwnPrizes()
     {
         Store.SetInt("Race 0 Laps", 1);

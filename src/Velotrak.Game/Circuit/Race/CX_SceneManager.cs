@@ -259,6 +259,7 @@ public sealed partial class CX_SceneManager : Component
             car.Transform.Rotation = slot.Rotation;
             car.Name = r.racerName;
             r.racer = car;
+            HoldToTopSpeed(car.GetComponent<CarController>(), d.opponentTopSpeed[d.raceNumber]);
             var tracker = car.GetComponent<WaypointProgressTracker>();
             if (tracker != null)
             {
@@ -273,6 +274,18 @@ public sealed partial class CX_SceneManager : Component
         foreach (var slot in spawnPoints)
             if (slot != null) slot.SetActive(false);
         ShowWaypointMarkers();
+    }
+
+    /// <summary>
+    /// Holds an opponent to the race's top speed (mph), its pull cut in the same share, so the early
+    /// races can be won in the free car; before the car's first frame, so it starts that way.
+    /// </summary>
+    public static void HoldToTopSpeed(CarController? car, float topSpeed)
+    {
+        if (car == null || !(topSpeed > 0f) || car.m_Topspeed <= topSpeed) return;
+        float share = topSpeed / car.m_Topspeed;
+        car.m_Topspeed = topSpeed;
+        car.m_FullTorqueOverAllWheels *= share;
     }
 
     void ShowWaypointMarkers()
@@ -414,6 +427,25 @@ public sealed partial class CX_SceneManager : Component
         _clock.Clear().Clock(Math.Max(0, seconds)).WriteTo(managerReference.timerText);
     }
 
-    /// <summary>Counted by the computer drivers' helpers each time they put a car back on the route.</summary>
-    public void CountReset(int racerNumber) => Resets++;
+    /// <summary>Called by the computer drivers' helpers each time they put a car back on the route.</summary>
+    /// <remarks>
+    /// A put-back lands the car a few metres up the route, which can be past the gate it was making
+    /// for; the gate is counted then, else the car would drive a whole lap for nothing.
+    /// </remarks>
+    public void CountReset(int racerNumber)
+    {
+        Resets++;
+        if ((uint)racerNumber >= (uint)RacerCount) return;
+        var r = racerInfo[racerNumber];
+        for (int guard = 0; guard < 3 && !r.finishedRace && r.racer != null && r.currentWaypoint != null; guard++)
+        {
+            var car = r.racer.Transform;
+            Vector3 toGate = r.currentWaypoint.Position - car.Position;
+            if (toGate.Length() > SkippedGateReach || Vector3.Dot(car.Forward, toGate) >= 0f) break;
+            ChangeTarget(racerNumber, r.nextWP + 1);
+        }
+    }
+
+    /// <summary>How far behind a put-back car a gate may lie and still count as jumped.</summary>
+    public const float SkippedGateReach = 40f;
 }
