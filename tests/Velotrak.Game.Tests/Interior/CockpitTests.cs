@@ -13,11 +13,13 @@ public sealed class CockpitTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    sealed class FixedSource : ICockpitSource
+    sealed class FixedSource : IDriverSource
     {
         public float Steer { get; set; }
         public float Revs { get; set; }
         public float Speed { get; set; }
+        public float Pedal { get; set; }
+        public string Gear { get; set; } = "1";
     }
 
     void Frames(int n)
@@ -103,6 +105,49 @@ public sealed class CockpitTests : IDisposable
         Frames(60);
         top = car.Root.Transform.InverseTransformPoint(cockpit.HandTargets[0].Position);
         Assert.True(top.X - cockpit.Layout.Wheel.X < -0.08f);
+    }
+
+    [Fact]
+    public void A_camera_rig_switching_the_seat_view_puts_the_player_in_the_seat_and_the_cabin_stays_seen_from_outside()
+    {
+        var car = CircuitCarBodies.Build(CircuitBodyKind.Roadster, Livery);
+        var cockpit = car.Cockpit;
+        Assert.True(cockpit.Cabin.ActiveInHierarchy && cockpit.SteeringWheel.GameObject.ActiveInHierarchy);   // seen from the chase view
+        Assert.False(cockpit.SeatView.ActiveSelf);
+        cockpit.SeatView.SetActive(true);
+        Assert.True(cockpit.Shown && cockpit.Mirror!.Enabled);
+        cockpit.SeatView.SetActive(false);
+        Assert.False(cockpit.Shown || cockpit.Mirror.Enabled);
+        Assert.True(cockpit.Cabin.ActiveInHierarchy);
+        cockpit.Show(true);
+        Assert.True(cockpit.SeatView.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_circuit_driver_shifts_and_works_the_pedals_from_the_cars_source()
+    {
+        var car = CircuitCarBodies.Build(CircuitBodyKind.TouringSaloon, Livery);
+        var src = new FixedSource();
+        car.Cockpit.source = src;
+        var main = MainCameraAt(car.Root.Transform, car.DriverEye + new Vector3(1.5f, 0.5f, -2f));
+        Frames(30);
+        var driver = car.Driver;
+        Assert.False(driver.handOnShifter);
+        src.Gear = "2";
+        Frames(3);
+        Assert.True(driver.handOnShifter && driver.footOnClutch);
+        src.Pedal = -0.7f;
+        Frames(40);
+        Assert.True(Vector3.Distance(driver.RightFootPosition, car.Cockpit.Layout.BrakePedal) < 0.01f);
+        Assert.False(driver.handOnShifter || driver.footOnClutch);
+        src.Gear = "R";   // backing up: the brake pedal drives the car back, the foot on the gas
+        Frames(40);
+        Assert.True(Vector3.Distance(driver.RightFootPosition, car.Cockpit.Layout.GasPedal) < 0.01f);
+        Assert.True(car.Driver.figure!.GetComponent<MeshRenderer>()!.Enabled);
+        main.Transform.SetParent(null, false);
+        main.Transform.Position = new Vector3(0, 5, -200f);   // far off: not worth drawing
+        Frames(1);
+        Assert.False(car.Driver.figure.GetComponent<MeshRenderer>()!.Enabled);
     }
 
     public static TheoryData<CarKind> HighwayKinds() => new() { CarKind.Hatchback, CarKind.Sedan, CarKind.SportsCar, CarKind.Suv, CarKind.Pickup, CarKind.Van };

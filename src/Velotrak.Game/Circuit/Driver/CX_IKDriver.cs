@@ -17,6 +17,7 @@ public enum SteeringTargets { Two = 0, All = 1 }
 /// the head turning with the steering; it also turns the steering-wheel model. The limbs reach for
 /// their targets with the two-bone reach; the figure draws the pose. Reads the car's highway
 /// controller; in a car without one (the circuit cars) it follows the cockpit's source.
+/// The highway controller's vertical input is never negative, so braking is read from its brake pedal.
 /// </summary>
 public sealed class CX_IKDriver : Component
 {
@@ -80,6 +81,14 @@ public sealed class CX_IKDriver : Component
             if (!ReferenceEquals(gear, _lastGear) && gear != _lastGear) GearChanged();
             _lastGear = gear;
         }
+        else if (cockpit?.source is IDriverSource driven)
+        {
+            horizontalInput = Mathf.Clamp(driven.Steer, -1f, 1f);
+            verticalInput = Mathf.Clamp(driven.Pedal, -1f, 1f);
+            string gear = driven.Gear;
+            if (_lastGear.Length > 0 && gear != _lastGear) GearChanged();
+            _lastGear = gear;
+        }
         else if (cockpit?.source != null)
         {
             horizontalInput = Mathf.Clamp(cockpit.source.Steer, -1f, 1f);
@@ -101,7 +110,7 @@ public sealed class CX_IKDriver : Component
 
     public void LeftFootIdle() => footOnClutch = false;
 
-    bool Reverse => carController != null && carController.GetCurrentGear() == "R";
+    bool Reverse => carController != null ? carController.GetCurrentGear() == "R" : _lastGear == "R";
 
     protected override void Update()
     {

@@ -64,6 +64,7 @@ public static partial class CircuitCarBodies
         look.NeonGlow = AddNeon(root, shape, look);
         look.ApplyFactoryNeon();
         result.Cockpit = CockpitKit.AddTo(result);
+        result.Cockpit.source = result.Cockpit.GameObject.AddComponent<CircuitCockpitSource>();
         result.Driver = DriverKit.AddTo(result.Cockpit);
 
         var bb = lamps.BodyBox;

@@ -33,7 +33,11 @@ public sealed class CircuitCarBody
     /// <summary>The colour slots, on <see cref="Root"/>.</summary>
     public CarLookSlots Look = null!;
     public CircuitBodyKind Kind;
-    /// <summary>The interior: dash with working gauges, steering wheel, seats, mirror. Feed it through <see cref="CockpitInterior.source"/>.</summary>
+    /// <summary>
+    /// The interior: dash with working gauges, steering wheel, seats, mirror, fed by the car's
+    /// controller once the body sits under it. It shows through the glass all the time; for the
+    /// helmet view switch <c>Cockpit.SeatView</c> (or call <see cref="CockpitInterior.Show"/>), not the cockpit itself.
+    /// </summary>
     public CockpitInterior Cockpit = null!;
     /// <summary>The driver at the wheel (steers with the cockpit's source).</summary>
     public CX_IKDriver Driver = null!;

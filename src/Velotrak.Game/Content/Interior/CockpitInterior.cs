@@ -15,6 +15,15 @@ public interface ICockpitSource
     float Speed { get; }
 }
 
+/// <summary>What a driver figure needs besides the cockpit's values: the pedals and the gear.</summary>
+public interface IDriverSource : ICockpitSource
+{
+    /// <summary>Pedal input: above 0 the gas, below 0 the brake.</summary>
+    float Pedal { get; }
+    /// <summary>The gear engaged ("R" in reverse); a change moves the driver's hand to the knob.</summary>
+    string Gear { get; }
+}
+
 /// <summary>
 /// A car's interior, built by <see cref="CockpitKit"/>: the cabin, the steering wheel turning with
 /// the input, the rev and speed needles, the grip points on the rim and the pedal markers the driver
@@ -32,6 +41,12 @@ public sealed class CockpitInterior : Component
     public Transform RevNeedle = null!, SpeedNeedle = null!;
     public Transform GearKnob = null!, ClutchPedal = null!, BrakePedal = null!, GasPedal = null!, LeftFootRest = null!, RightFootRest = null!;
     public CockpitMirror? Mirror;
+    /// <summary>
+    /// Active only while the player sits in the car: a camera rig that shows and hides objects for its
+    /// helmet view toggles this one (activating it calls <see cref="Show"/>); the rest of a circuit
+    /// car's cockpit must stay, as it is seen through the glass.
+    /// </summary>
+    public GameObject SeatView = null!;
     public MeshRenderer? BodyRenderer;
     public int LidSubmesh = -1;
     public bool CabinAlwaysShown;
@@ -55,7 +70,18 @@ public sealed class CockpitInterior : Component
     /// <summary>True while the player sits in the car (cockpit or helmet view).</summary>
     public void Show(bool inside)
     {
+        if (_showing) return;
+        _showing = true;
+        try { ShowNow(inside); }
+        finally { _showing = false; }
+    }
+
+    bool _showing;
+
+    void ShowNow(bool inside)
+    {
         Shown = inside;
+        if (SeatView != null && SeatView.ActiveSelf != inside) SeatView.SetActive(inside);
         bool cabin = inside || CabinAlwaysShown;
         Cabin.SetActive(cabin);
         SteeringWheel.Parent!.GameObject.SetActive(cabin);
@@ -118,6 +144,19 @@ public sealed class CockpitInterior : Component
 
     public float RevsShown => _revs;
     public float SpeedShown => _speed;
+
+    /// <summary>The seat-view marker: switching it on or off puts the player in the seat or takes them out.</summary>
+    public sealed class SeatViewSwitch : Component
+    {
+        public CockpitInterior? interior;
+
+        protected override void OnEnable() => interior?.Show(true);
+
+        protected override void OnDisable()
+        {
+            if (interior != null && !interior.IsDestroyed) interior.Show(false);
+        }
+    }
 
     /// <summary>The tip of a needle in car space (tests and pictures).</summary>
     public Vector3 NeedleTip(Transform needle) => Transform.InverseTransformPoint(needle.TransformPoint(new Vector3(0, Layout.GaugeRadius * 0.86f, 0)));

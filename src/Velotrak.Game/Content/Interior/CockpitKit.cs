@@ -13,7 +13,8 @@ namespace Velotrak.Game.Content.Interior;
 /// A-pillar trims, rear-view mirror and the glass of the door mirrors), the steering wheel on its
 /// column with eight grip points round the rim, the two gauge needles and a working rear-view
 /// mirror. Object names under the car: "Cockpit", with "Cabin", "SteeringColumn/SteeringWheel",
-/// "RevNeedle", "SpeedNeedle", "GearKnob", the pedal and foot-rest markers and "MirrorCamera".
+/// "RevNeedle", "SpeedNeedle", "GearKnob", the pedal and foot-rest markers, "MirrorCamera" and
+/// "SeatView" (active while the player sits inside).
 /// </summary>
 public static partial class CockpitKit
 {
@@ -101,6 +102,11 @@ public static partial class CockpitKit
         cam.FarClipPlane = 400f;
         cam.Depth = 10f;
         cam.Enabled = false;
+        var seat = Child(root, "SeatView", Vector3.Zero);
+        seat.SetActive(false);
+        seat.AddComponent(new CockpitInterior.SeatViewSwitch { interior = interior });
+        interior.SeatView = seat;
+
         var mirror = root.AddComponent<CockpitMirror>();
         mirror.mirrorCamera = cam;
         mirror.face = MirrorFace(l);
