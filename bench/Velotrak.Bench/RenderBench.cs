@@ -8,15 +8,16 @@ namespace Velotrak.Bench;
 /// <summary>
 /// Frame time of the real window at 1280 x 720, uncapped: an empty frame (clear and show), the
 /// demo highway with 20 cars by day, at night with every lamp lit, and by day with bloom. Prints
-/// medians, 99th percentiles, ratios to the empty frame and bytes allocated per frame. Needs a
-/// display (run under xvfb-run).
+/// medians, 99th percentiles, ratios to the empty frame and bytes allocated per frame; then the
+/// free-drive world by day with the autopilot driving the ring (the chase view of the player's
+/// car). Needs a display (run under xvfb-run).
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
     const int Warm = 240, Measured = 400;
 
     public string Name => "render";
-    public string Description => "window frame time: empty, demo day (20 cars), night, bloom (needs a display)";
+    public string Description => "window frame time: empty, demo day (20 cars), night, bloom, open world (needs a display)";
 
     public void Run(BenchOutput output)
     {
@@ -37,6 +38,13 @@ public sealed class RenderBench : IBenchmark
             var night = Measure(fe, RenderDemoScene.Name, "night", new() { ["demo.cars"] = "20" });
             var bloom = Measure(fe, RenderDemoScene.Name, "day", new() { ["demo.cars"] = "20", ["demo.bloom"] = "1" });
 
+            // The free drive needs the car templates and a single-player save.
+            Velotrak.Game.GameBoot.RegisterContent();
+            var store = Velotrak.Platform.Storage.Prefs.Use(new Velotrak.Platform.Storage.MemoryPrefsStore());
+            Velotrak.Platform.Storage.Prefs.SetString(Velotrak.Game.Circuit.OpenWorld.CX_OpenWorldManager.GameModeKey, Velotrak.Game.Circuit.OpenWorld.CX_OpenWorldManager.SinglePlayer);
+            var openWorld = Measure(fe, Velotrak.Game.Content.OpenWorld.OpenWorldScene.Name, "day", new(), autopilot: true);
+            Velotrak.Platform.Storage.Prefs.Use(store);
+
             Print(output, "empty", empty);
             Print(output, "day", day);
             Print(output, "night", night);
@@ -47,6 +55,11 @@ public sealed class RenderBench : IBenchmark
             output.Figure("allocBytesPerFrame", Math.Max(Math.Max(day.alloc, night.alloc), bloom.alloc), "0.0");
             output.Figure("dayDrawCalls", day.drawCalls);
             output.Figure("dayTriangles", day.triangles);
+            Print(output, "openWorld", openWorld);
+            output.Figure("openWorldRatio", openWorld.median / empty.median, "0.00");
+            output.Figure("openWorldToDayRatio", openWorld.median / day.median, "0.00");
+            output.Figure("openWorldDrawCalls", openWorld.drawCalls);
+            output.Figure("openWorldTriangles", openWorld.triangles);
         }
     }
 
@@ -57,9 +70,9 @@ public sealed class RenderBench : IBenchmark
         output.Figure($"{name}AllocBytesPerFrame", r.alloc, "0.0");
     }
 
-    static (double median, double p99, double alloc, int drawCalls, int triangles) Measure(DesktopFrontEnd fe, string scene, string? weather, Dictionary<string, string> settings)
+    static (double median, double p99, double alloc, int drawCalls, int triangles) Measure(DesktopFrontEnd fe, string scene, string? weather, Dictionary<string, string> settings, bool autopilot = false)
     {
-        var opts = new LaunchOptions { Uncapped = true, Weather = weather, Seed = 1 };
+        var opts = new LaunchOptions { Uncapped = true, Weather = weather, Seed = 1, Autopilot = autopilot };
         foreach (var kv in settings) opts.Settings[kv.Key] = kv.Value;
         LaunchOptions.Current = opts;
         using var world = new World();

@@ -67,6 +67,8 @@ public sealed class CX_CarCamera : Component
     protected override void Start()
     {
         inputData ??= InputData.Instance;
+        // --set camera.view=cockpit opens in the helmet view, as it opens the highway car's cockpit view.
+        if (LaunchOptions.Current.Setting(Vehicle.VDKCamManager.StartViewSetting) == "cockpit") cameraType = CameraType.HelmetCamera;
         if (GameObject.Find(CarInputName) != null)
         {
             mobile = true;

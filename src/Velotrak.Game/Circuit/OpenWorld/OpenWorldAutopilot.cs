@@ -37,9 +37,17 @@ public sealed class OpenWorldAutopilot : Component
 
     public static OpenWorldAutopilot? Current { get; private set; }
 
+    /// <summary>--set openworld.stage: "brake" drives 6 s then stands on the brake; "reverse" backs up on the
+    /// pedal just short of full (so the chase camera stays behind and shows the reversing lights).</summary>
+    public const string StageSetting = "openworld.stage";
+    public const float BrakeAfter = 6f;
+
+    string? _stage;
+
     protected override void Awake()
     {
         Current = this;
+        _stage = LaunchOptions.Current.Setting(StageSetting);
         var ring = OpenWorldLayout.Ring.Points;
         _path = new Vector3[ring.Length];
         for (int i = 0; i < ring.Length; i++)
@@ -115,6 +123,12 @@ public sealed class OpenWorldAutopilot : Component
         }
         else _stuckFor = 0f;
 
+        if (_stage == "brake" && Time.TimeSinceLevelLoad > BrakeAfter) throttle = -1f;
+        else if (_stage == "reverse")
+        {
+            throttle = -0.95f;
+            steer = 0f;
+        }
         VirtualInput.SetAxis(ThrottleAxis, throttle);
         VirtualInput.SetAxis(SteerAxis, steer);
     }
