@@ -202,4 +202,26 @@ public sealed class CameraRigTests : HighwayTest
         Assert.False(interior.ActiveSelf);
         Assert.True(arrow.ActiveSelf);
     }
+
+    [Fact]
+    public void TheHelmetViewSitsInTheBodysCockpitWhoseGaugesTheRigFeeds()
+    {
+        var car = new GameObject(World, "Player");
+        var body = car.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        var shell = Velotrak.Game.Content.CircuitCars.CircuitCarBodies.Build(Velotrak.Game.Content.CircuitCars.CircuitBodyKind.GTCoupe,
+            new Velotrak.Game.Content.CircuitCars.CircuitLivery(new Color(0.1f, 0.3f, 0.8f), Color.White, 0));
+        shell.Root.Transform.SetParent(car.Transform, false);
+        var rig = CarCameraRig.AddTo(car, shell.DriverEye);
+        Frames(2);
+        var cockpit = shell.Cockpit;
+        Assert.IsType<CircuitCockpitFeed>(cockpit.source);
+        Assert.False(cockpit.Shown);
+        rig.CycleCamera();
+        Assert.True(cockpit.Shown);
+        // The eye is the driver's, inside the cabin.
+        Assert.True(Vector3.Distance(rig.helmetCamera!.Transform.Position, car.Transform.TransformPoint(shell.DriverEye)) < 1e-3f);
+        rig.CycleCamera();
+        Assert.False(cockpit.Shown);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velotrak.Game.Circuit.Car;
 using Velotrak.Game.Circuit.Data;
+using Velotrak.Game.Content.Interior;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Input;
 using Velotrak.Platform.Physics;
@@ -63,6 +64,7 @@ public sealed class CX_CarCamera : Component
     public bool CameraButtonHooked { get; private set; }
 
     CameraType? _shown;
+    CockpitInterior? _cockpit;
 
     protected override void Start()
     {
@@ -97,6 +99,10 @@ public sealed class CX_CarCamera : Component
             carBody = car?.GameObject.GetComponent<Rigidbody>();
         }
         carController ??= car?.GameObject.GetComponent<CarController>();
+        // The body's cockpit: the helmet view sits in it; its needles and wheel follow the car.
+        _cockpit = car?.GameObject.GetComponentInChildren<CockpitInterior>(true);
+        if (_cockpit != null && _cockpit.source == null && car != null)
+            _cockpit.source = car.GameObject.GetComponent<CircuitCockpitFeed>() ?? car.GameObject.AddComponent<CircuitCockpitFeed>();
         if (car != null)
         {
             rotationVector = new Vector3(0f, Rot.ToEuler(car.Rotation).Y, 0f);
@@ -163,6 +169,7 @@ public sealed class CX_CarCamera : Component
                 Transform.SetPositionAndRotation(ChasePose(car, rotationVector.Y, car.Position.Y + height, out var look), look);
             }
         }
+        _cockpit?.Show(helmet);
         for (int i = 0; i < interiorCameraComponents.Length; i++) interiorCameraComponents[i]?.SetActive(helmet);
         // Entry 2 is the player arrow: the chase view's, not the cockpit's.
         if (interiorCameraComponents.Length > 2) interiorCameraComponents[2]?.SetActive(!helmet);
