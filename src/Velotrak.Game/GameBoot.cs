@@ -25,6 +25,7 @@ public static class GameBoot
         RunReport.AddSource(Circuit.Race.RaceRunReport.Write);
         Circuit.OpenWorld.OpenWorldLaunch.Apply(options);
         RunReport.AddSource(Circuit.OpenWorld.OpenWorldRunReport.Write);
+        RunReport.AddSource(Content.Tracks.TestCircuitSession.Write);
     }
 
     /// <summary>Templates and scenes (tests call this without the rest of the start-up).</summary>

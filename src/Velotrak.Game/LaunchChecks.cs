@@ -81,6 +81,7 @@ public static class LaunchChecks
         Content.OpenWorld.OpenWorldScene.DeclareSettings();
         Content.Scenes.CircuitCarDemoScene.DeclareSettings();
         LaunchSettings.DeclareChoice(Vehicle.VDKCamManager.StartViewSetting, "chase", "cockpit", "wheel");
+        Content.Tracks.TestCircuitScene.DeclareSettings();
 
         Circuit.Race.RaceLaunch.Declare();
         LaunchSettings.AddCheck(ModeProblem);

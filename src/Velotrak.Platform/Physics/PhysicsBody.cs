@@ -68,6 +68,24 @@ internal sealed class PhysicsBody
         Jitter.Orientation = Transform.Rotation;
         SyncedVersion = Transform.Version;
         for (int i = 0; i < Colliders.Count; i++) Colliders[i].PlacedVersion = Colliders[i].Transform.Version;
+        if (IsStatic) Rest();
+    }
+
+    /// <summary>
+    /// A static body only moves when its transform does: it stays out of the engine's active set,
+    /// so the engine neither steps it nor refits its bounding boxes every step (a race track has
+    /// hundreds of barrier boxes); a teleport refits them once here. Moving bodies still collide with it.
+    /// </summary>
+    void Rest()
+    {
+        if (Jitter.IsActive) Jitter.SetActivationState(false);
+        var tree = World.Engine.DynamicTree;
+        foreach (var shape in Jitter.Shapes)
+        {
+            shape.UpdateWorldBoundingBox(0f);
+            if (tree.IsActive(shape)) tree.DeactivateProxy(shape);
+            tree.Update(shape);
+        }
     }
 
     /// <summary>Writes the simulated pose back to the owner's transform.</summary>

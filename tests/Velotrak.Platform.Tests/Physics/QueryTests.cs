@@ -17,6 +17,30 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void A_moved_static_box_is_found_and_collided_with_where_it_now_stands()
+    {
+        using var world = new World();
+        var wall = Box(world, "Wall", new Vector3(0f, 0.5f, 5f));
+        Assert.True(PhysicsApi.Raycast(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, out var hit, 100f));
+        Assert.Equal(4.5f, hit.Distance, 3);
+        wall.Transform.Position = new Vector3(0f, 0.5f, 20f);
+        for (int i = 0; i < 5; i++) world.Frame(0.02f);
+        Assert.True(PhysicsApi.Raycast(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, out hit, 100f));
+        Assert.Equal(19.5f, hit.Distance, 3);
+        Assert.False(PhysicsApi.Raycast(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, out _, 10f));
+
+        // A body thrown at the moved box stops at it.
+        var ball = new GameObject(world, "Ball");
+        ball.Transform.Position = new Vector3(0f, 0.5f, 16f);
+        ball.AddComponent<SphereCollider>().Radius = 0.25f;
+        var rb = ball.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(0f, 0f, 10f);
+        for (int i = 0; i < 60; i++) world.Frame(0.02f);
+        Assert.InRange(ball.Transform.Position.Z, 15f, 19.3f);
+    }
+
+    [Fact]
     public void Raycast_mask_skips_other_layers_and_triggers_only_when_asked()
     {
         using var world = new World();

@@ -23,6 +23,8 @@ public sealed partial class CarController
             if (wheel == null || mesh == null) continue;
             wheel.GetWorldPose(out var position, out var rotation);
             mesh.Transform.SetPositionAndRotation(position, rotation);
+            if (i < m_Calipers.Length && m_Calipers[i] is { } caliper)
+                caliper.Transform.SetPositionAndRotation(position, wheel.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.SteerAngle * Mathf.Deg2Rad));
         }
 
         steering = Math.Clamp(steering, -1f, 1f);

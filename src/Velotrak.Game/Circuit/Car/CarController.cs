@@ -79,6 +79,8 @@ public sealed partial class CarController : Component
     public float m_TractionControl;
     public WheelCollider?[] m_WheelColliders = new WheelCollider?[4];
     public GameObject?[] m_WheelMeshes = new GameObject?[4];
+    /// <summary>Brake calipers (optional), same order: they follow their wheel and its steering but not its spin.</summary>
+    public GameObject?[] m_Calipers = Array.Empty<GameObject?>();
     public WheelEffects?[] m_WheelEffects = new WheelEffects?[4];
     public Quaternion[] m_WheelMeshLocalRotations = new Quaternion[4];
     public Vector3 m_Prevpos, m_Pos;

@@ -56,6 +56,8 @@ public static class CircuitCarPrefabs
 
         var body = CircuitCarBodyParts.Build(t);
         body.Root.Transform.SetParent(root.Transform, false);
+        // The player's car wears the colours bought in the garage.
+        if (player) body.Body.Look.ApplySaved(Array.IndexOf(PlayerNames, t.Name));
 
         var rigid = root.AddComponent<Rigidbody>();
         rigid.Mass = t.Mass;
@@ -134,7 +136,8 @@ public static class CircuitCarPrefabs
             m_SteerHelper = t.SteerHelper,
             m_TractionControl = t.TractionControl,
             m_WheelColliders = wheels,
-            m_WheelMeshes = body.WheelVisuals,
+            m_WheelMeshes = body.Body.WheelVisuals,
+            m_Calipers = body.Body.Calipers,
             m_WheelEffects = effects,
         };
         root.AddComponent(controller);

@@ -34,7 +34,7 @@ public static class CircuitCarTunings
     {
         Name = "CX_Roadster", Body = 2, Price = 18000, Paint = new Color(0.8f, 0.08f, 0.1f), Stripe = new Color(0.95f, 0.95f, 0.95f),
         Mass = 1050f, CentreOfMass = new Vector3(0f, -0.15f, -0.1f), Drive = CarDriveType.RearWheelDrive, RearSideGrip = 1.4f,
-        TopSpeed = 134f, Torque = 2300f, BrakeTorque = 2500f, Downforce = 100f,
+        TopSpeed = 134f, Torque = 2150f, BrakeTorque = 2500f, Downforce = 100f,
         ForwardGrip = 1.15f, SideGrip = 1.75f, MaximumSteerAngle = 31f, SteerAngleAtMaxSpeed = 9f, SteerHelper = 0.2f,
         TractionControl = 0.45f, NitroTopSpeed = 18f, NitroTorque = 850f, Engine = "roadster", PitchMin = 0.6f, PitchMax = 1.9f,
     };

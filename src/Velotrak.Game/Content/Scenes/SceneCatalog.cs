@@ -29,5 +29,6 @@ public static class SceneCatalog
         SceneRegistry.Register(-1, Tracks.TrackPreviewScene.Name, Tracks.TrackPreviewScene.Build);
         SceneRegistry.Register(-1, OpenWorld.OpenWorldScene.Name, OpenWorld.OpenWorldScene.Build);
         SceneRegistry.Register(-1, CircuitCarDemoScene.Name, CircuitCarDemoScene.Build);
+        SceneRegistry.Register(-1, Tracks.TestCircuitScene.Name, Tracks.TestCircuitScene.Build);
     }
 }

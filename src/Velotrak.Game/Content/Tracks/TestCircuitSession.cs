@@ -1,0 +1,201 @@
+using System.Numerics;
+using Velotrak.Game.Circuit.AI;
+using Velotrak.Game.Circuit.Car;
+using Velotrak.Game.Circuit.Route;
+using Velotrak.Platform.Core;
+using Velotrak.Platform.Input;
+
+namespace Velotrak.Game.Content.Tracks;
+
+/// <summary>
+/// Runs the test circuit's free session: lets the cars go after a second, counts every car's laps
+/// and lap times from its route progress, counts overtakes (a car moving up the running order
+/// between two frames, not by a put-back) and cars lost (far off the route for long), and maps the
+/// nitro key for the player's car. Its figures go into the --report line.
+/// </summary>
+public sealed class TestCircuitSession : Component
+{
+    public const float StartAfter = 1f;
+    /// <summary>A car this far (m) from its point on the route for <see cref="LostAfter"/> seconds is lost.</summary>
+    public const float LostDistance = 30f;
+    public const float LostAfter = 15f;
+
+    public CarController[] cars = Array.Empty<CarController>();
+    public WaypointCircuit? circuit;
+    public bool playerAutopilot;
+    public bool nitroFromStart;
+
+    public bool Started { get; private set; }
+    public int Overtakes { get; private set; }
+
+    /// <summary>Per car: laps completed, the best and last lap (s, 0 before one is done), put-backs, rightings, whether it is lost now.</summary>
+    public int[] Laps = Array.Empty<int>();
+    public float[] BestLap = Array.Empty<float>();
+    public float[] LastLap = Array.Empty<float>();
+    public bool[] Lost = Array.Empty<bool>();
+    public float[] OffRouteSeconds = Array.Empty<float>();
+
+    WaypointProgressTracker?[] _trackers = Array.Empty<WaypointProgressTracker?>();
+    CX_AIHelper?[] _helpers = Array.Empty<CX_AIHelper?>();
+    CarSelfRighting?[] _righting = Array.Empty<CarSelfRighting?>();
+    float[] _lapStart = Array.Empty<float>();
+    int[] _order = Array.Empty<int>(), _rank = Array.Empty<int>(), _resetsSeen = Array.Empty<int>();
+    float _startTime;
+
+    public static TestCircuitSession? Current { get; private set; }
+
+    public int Resets(int car) => _helpers[car]?.Resets ?? 0;
+
+    public int Rightings(int car) => _righting[car]?.Rightings ?? 0;
+
+    protected override void Awake() => Current = this;
+
+    protected override void OnDestroy()
+    {
+        if (Current == this) Current = null;
+    }
+
+    protected override void Start()
+    {
+        int n = cars.Length;
+        Laps = new int[n];
+        BestLap = new float[n];
+        LastLap = new float[n];
+        Lost = new bool[n];
+        OffRouteSeconds = new float[n];
+        _trackers = new WaypointProgressTracker?[n];
+        _helpers = new CX_AIHelper?[n];
+        _righting = new CarSelfRighting?[n];
+        _lapStart = new float[n];
+        _order = new int[n];
+        _rank = new int[n];
+        _resetsSeen = new int[n];
+        for (int k = 0; k < n; k++)
+        {
+            _trackers[k] = cars[k].GetComponent<WaypointProgressTracker>();
+            _helpers[k] = cars[k].GetComponent<CX_AIHelper>();
+            _righting[k] = cars[k].GetComponent<CarSelfRighting>();
+            _order[k] = k;
+            _rank[k] = k;
+        }
+        // Nobody moves before the start: the player's controls wait too.
+        if (n > 0 && cars[0].GetComponent<CX_CarUserControl>() is { } user) user.Enabled = false;
+        _startTime = (float)GameObject.World.Time.Time + StartAfter;
+    }
+
+    protected override void Update()
+    {
+        float now = (float)GameObject.World.Time.Time;
+        if (!Started)
+        {
+            if (now < _startTime) return;
+            Go(now);
+        }
+        if (cars.Length > 0 && !playerAutopilot)
+        {
+            var player = cars[0];
+            if (Input.GetButtonDown("Fire2")) player.NitroOn();
+            if (Input.GetButtonUp("Fire2")) player.NitroOff();
+        }
+        Count(now);
+    }
+
+    void Go(float now)
+    {
+        Started = true;
+        for (int k = 0; k < cars.Length; k++)
+        {
+            bool computer = k > 0 || playerAutopilot;
+            if (cars[k].GetComponent<CX_CarUserControl>() is { } user) user.Enabled = !computer;
+            if (cars[k].GetComponent<CarAIControl>() is { } ai) ai.Enabled = computer;
+            _lapStart[k] = now;
+        }
+        if (nitroFromStart && cars.Length > 0) cars[0].NitroOn();
+    }
+
+    void Count(float now)
+    {
+        var route = circuit;
+        if (route == null || !route.HasRoute || route.Length <= 0f) return;
+        float dt = GameObject.World.Time.DeltaTime;
+        for (int k = 0; k < cars.Length; k++)
+        {
+            var tracker = _trackers[k];
+            if (tracker == null) continue;
+            int laps = (int)(tracker.progressDistance / route.Length);
+            if (laps > Laps[k])
+            {
+                float lap = now - _lapStart[k];
+                // The first lap starts on the grid: only flying laps count for the best.
+                if (Laps[k] > 0 && (BestLap[k] == 0f || lap < BestLap[k])) BestLap[k] = lap;
+                LastLap[k] = lap;
+                _lapStart[k] = now;
+                Laps[k] = laps;
+            }
+            Vector3 onRoute = route.GetRoutePoint(tracker.progressDistance).position;
+            Vector3 d = cars[k].Transform.Position - onRoute;
+            bool off = d.X * d.X + d.Z * d.Z > LostDistance * LostDistance || cars[k].Transform.Position.Y < onRoute.Y - 10f;
+            OffRouteSeconds[k] = off ? OffRouteSeconds[k] + dt : 0f;
+            Lost[k] = OffRouteSeconds[k] > LostAfter;
+        }
+        CountOvertakes();
+    }
+
+    // Running order by route progress (insertion sort of a few cars, nothing allocated).
+    void CountOvertakes()
+    {
+        int n = cars.Length;
+        for (int i = 1; i < n; i++)
+        {
+            int car = _order[i];
+            float p = Progress(car);
+            int j = i - 1;
+            while (j >= 0 && Progress(_order[j]) < p)
+            {
+                _order[j + 1] = _order[j];
+                j--;
+            }
+            _order[j + 1] = car;
+        }
+        for (int r = 0; r < n; r++)
+        {
+            int car = _order[r];
+            int resets = Resets(car);
+            bool putBack = resets != _resetsSeen[car];
+            _resetsSeen[car] = resets;
+            if (r < _rank[car] && !putBack) Overtakes += _rank[car] - r;
+            _rank[car] = r;
+        }
+    }
+
+    float Progress(int car) => _trackers[car]?.progressDistance ?? 0f;
+
+    /// <summary>The session's fields of the --report line.</summary>
+    public static void Write(RunReportWriter w)
+    {
+        if (!World.HasCurrent) return;
+        var s = Current;
+        if (s == null || s.IsDestroyed || s.Laps.Length == 0) return;
+        int n = s.cars.Length;
+        var laps = new double[n];
+        var resets = new double[n];
+        var best = new double[n];
+        var rightings = new double[n];
+        int lost = 0;
+        for (int k = 0; k < n; k++)
+        {
+            laps[k] = s.Laps[k];
+            resets[k] = s.Resets(k);
+            best[k] = s.BestLap[k];
+            rightings[k] = s.Rightings(k);
+            if (s.Lost[k]) lost++;
+        }
+        w.Add("circuitCars", n);
+        w.Add("circuitLaps", laps);
+        w.Add("circuitBestLaps", best);
+        w.Add("circuitResetsPerCar", resets);
+        w.Add("circuitRightingsPerCar", rightings);
+        w.Add("circuitOvertakes", s.Overtakes);
+        w.Add("circuitLost", lost);
+    }
+}
