@@ -20,10 +20,10 @@ public sealed class BrakeLightTests : IDisposable
     {
         Prefs.SetString("Game Mode", mode);
         var car = _scene.Spawn(CircuitCarPrefabs.PlayerNames[0], new Vector3(0f, 0.05f, 0f));
-        var body = CircuitCarBodies.Build(CircuitBodyKind.TouringSaloon, new CircuitLivery(new Color(0.8f, 0.1f, 0.1f), Color.White, 0));
-        body.Root.Transform.SetParent(car.Transform, false);
+        // The template wears its racing body; its look slots hold the lamp material.
+        var look = car.GetComponentInChildren<CarLookSlots>()!;
         var light = car.GameObject.GetComponent<CX_BrakeLight>() ?? car.GameObject.AddComponent<CX_BrakeLight>();
-        return (car, light, body.Look);
+        return (car, light, look);
     }
 
     [Fact]
