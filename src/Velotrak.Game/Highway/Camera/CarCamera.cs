@@ -72,6 +72,10 @@ public sealed class CarCamera : Component
         }
         if (camera.GetComponent<Camera>() == null) camera.AddComponent(new Camera { FieldOfView = DefaultFieldOfView, NearClipPlane = 0.3f, FarClipPlane = 900f });
         if (camera.GetComponent<FlareLayer>() == null) camera.AddComponent<FlareLayer>();
+        // The saved options (bloom, lens flares, lights) reach the run's camera as they do the menu's:
+        // the cockpit and wheel views move this same camera.
+        if (camera.GetComponent<BloomEffect>() == null) camera.AddComponent<BloomEffect>();
+        if (camera.GetComponent<Menu.TW_ImageEffects>() == null) camera.AddComponent<Menu.TW_ImageEffects>();
         return camera.GetComponent<CarCamera>() ?? camera.AddComponent<CarCamera>();
     }
 
