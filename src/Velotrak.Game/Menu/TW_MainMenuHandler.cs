@@ -80,6 +80,9 @@ public sealed class TW_MainMenuHandler : Component
     public GameObject? QuitQuestion;
     public Button? KeepPlayingButton;
 
+    /// <summary>The rate panel of the menu, asked on later starts until answered.</summary>
+    public RateDialog? rateDialog;
+
     /// <summary>The car shop panel (paint, wheels, upgrades), opened from the car panel.</summary>
     public GameObject? modShopMenu;
 
@@ -197,11 +200,14 @@ public sealed class TW_MainMenuHandler : Component
     }
 
     /// <summary>A message or question over the panels is open.</summary>
-    public bool PopupOpen => Shown(NoMoney) || Shown(Success) || Shown(VideoReward) || Shown(QuitQuestion);
+    public bool PopupOpen => Shown(NoMoney) || Shown(Success) || Shown(VideoReward) || Shown(QuitQuestion) || RateShown;
+
+    bool RateShown => rateDialog is { Showing: true };
 
     /// <summary>The message or question on top, else null.</summary>
     public GameObject? OpenPopup =>
-        Shown(QuitQuestion) ? QuitQuestion : Shown(NoMoney) ? NoMoney : Shown(Success) ? Success : Shown(VideoReward) ? VideoReward : null;
+        Shown(QuitQuestion) ? QuitQuestion : RateShown ? rateDialog!.RatePanel : Shown(NoMoney) ? NoMoney : Shown(Success) ? Success
+        : Shown(VideoReward) ? VideoReward : null;
 
     static bool Shown(GameObject? o) => o != null && o.ActiveSelf;
 
@@ -246,6 +252,8 @@ public sealed class TW_MainMenuHandler : Component
         if (Shown(NoMoney)) { NoMoney!.SetActive(false); return; }
         if (Shown(Success)) { Success!.SetActive(false); return; }
         if (Shown(VideoReward)) { VideoReward!.SetActive(false); return; }
+        // Backing out of the rate panel is not a "no": it asks again on a later start.
+        if (rateDialog is { Showing: true }) { rateDialog.ClickRemindMeLater(); return; }
         GameObject? to = null;
         if (Shown(modShopMenu)) to = carSelectionMenu;
         else if (Shown(carSelectionMenu) || Shown(optionsMenu)) to = mainMenu;

@@ -1,5 +1,6 @@
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Storage;
+using Velotrak.Platform.UI;
 
 namespace Velotrak.Game.Services;
 
@@ -23,6 +24,15 @@ public sealed class RateDialog : Component
 
     public DeveloperInfo? devInfo;
     public GameObject? RatePanel;
+
+    /// <summary>The answer that has keyboard and pad focus while the panel is up ("Rate now").</summary>
+    public Button? firstButton;
+
+    UiSystem? _ui;
+    bool _holdingFocus;
+
+    /// <summary>The panel is on screen, waiting for an answer.</summary>
+    public bool Showing => RatePanel != null && RatePanel.ActiveInHierarchy;
 
     DeveloperInfo Info => devInfo ??= DeveloperInfo.Instance;
 
@@ -63,6 +73,21 @@ public sealed class RateDialog : Component
     {
         RatePanel?.SetActive(false);
         Prefs.SetInt(RateDialogKey, RemindLater);
+    }
+
+    /// <summary>While the panel is up the keyboard and pad stay inside it, starting on "Rate now".</summary>
+    protected override void Update()
+    {
+        bool up = Showing;
+        if (up == _holdingFocus) return;
+        _holdingFocus = up;
+        _ui ??= UiSystem.Of(GameObject.World);
+        if (up)
+        {
+            _ui.FocusScope = RatePanel!.Transform;
+            firstButton?.Select();
+        }
+        else if (RatePanel != null && _ui.FocusScope == RatePanel.Transform) _ui.FocusScope = null;
     }
 
     public void RateUs() => Info.Rate();

@@ -39,6 +39,7 @@ public static class ServicePanels
 
         var dialog = host.AddComponent(new RateDialog { RatePanel = dim.GameObject });
         var yes = UiFactory.Button(panel.Transform, "Yes", "Rate now", ButtonStyle.Primary, dialog.ClickYes);
+        dialog.firstButton = yes;
         yes.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(300f, 64f), new Vector2(0f, 164f));
         var later = UiFactory.Button(panel.Transform, "Later", "Remind me later", ButtonStyle.Secondary, dialog.ClickRemindMeLater);
         later.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(300f, 56f), new Vector2(-160f, 92f));

@@ -68,6 +68,8 @@ public static class MainMenuScene
         var videoReward = ServicePanels.VideoRewardPanel(c);
         var (quitQuestion, keepPlaying) = MenuWidgets.Question(c, "QuitQuestion", "QUIT VELOTRAK?", "Your money and cars are saved.",
             "KEEP PLAYING", () => Menu().Back(), "QUIT", () => Menu().ConfirmQuit());
+        // Over everything else; it decides on each start whether to show (a later start, not yet answered).
+        var rate = ServicePanels.RatePanel(c, new GameObject("Rate Dialog"));
 
         // Every button clicks, the service panels' ones too.
         foreach (var button in canvas.GetComponentsInChildren<Button>(true))
@@ -120,6 +122,7 @@ public static class MainMenuScene
             VideoReward = videoReward,
             QuitQuestion = quitQuestion,
             KeepPlayingButton = keepPlaying,
+            rateDialog = rate,
             circuitRacing = circuitRacing,
             showroom = showroom,
             customiseButton = customise,
