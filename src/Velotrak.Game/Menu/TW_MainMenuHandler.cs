@@ -80,6 +80,9 @@ public sealed class TW_MainMenuHandler : Component
     public GameObject? QuitQuestion;
     public Button? KeepPlayingButton;
 
+    /// <summary>"FREE COINS +500": shown only while ads are on.</summary>
+    public GameObject? freeCoinsButton;
+
     /// <summary>The rate panel of the menu, asked on later starts until answered.</summary>
     public RateDialog? rateDialog;
 
@@ -181,6 +184,8 @@ public sealed class TW_MainMenuHandler : Component
             _prefsSeen = Prefs.Changes;
             _ownedCarIndex = carIndex;
             currency?.SetNumber(Wallet.Balance, "F0");
+            bool offerFreeCoins = !Ads.AdsRemoved;
+            if (freeCoinsButton != null && freeCoinsButton.ActiveSelf != offerFreeCoins) freeCoinsButton.SetActive(offerFreeCoins);
             _shownCarOwned = ShownCarOwned;
         }
         ShowPromotion();
@@ -387,9 +392,18 @@ public sealed class TW_MainMenuHandler : Component
         text?.SetNumber(Prefs.GetInt(key, 0));
     }
 
-    /// <summary>The free-coin button: a rewarded video worth <see cref="FreeCoinReward"/>.</summary>
+    /// <summary>
+    /// The free-coin button: a rewarded video worth <see cref="FreeCoinReward"/>. With ads off there
+    /// is no video to watch and a "video" would pay at once on every click, so the button is hidden
+    /// and the call pays nothing.
+    /// </summary>
     public void GetFreeCoin()
     {
+        if (Ads.AdsRemoved)
+        {
+            Log.Info("Ads are off: free coins are not offered");
+            return;
+        }
         Ads.SetVideoAds(1);
         Ads.GetInstance()?.ShowRewardedAd();
     }

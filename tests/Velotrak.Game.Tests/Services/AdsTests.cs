@@ -300,9 +300,12 @@ public sealed class AdsLifetimeTests : ServicesGameTest
         Seconds(2f);
         Assert.Empty(Overlay.Banners);
         Assert.True(TheAds.RewardedVideoLoaded);
+        // No video to watch means no free coins: a "video" paying at once on every click was endless money.
+        Assert.False(menu.freeCoinsButton!.ActiveInHierarchy);
+        menu.GetFreeCoin();
         menu.GetFreeCoin();
         Assert.Null(Overlay.Current);
-        Assert.Equal(500, Prefs.GetInt("Currency"));
+        Assert.Equal(0, Prefs.GetInt("Currency"));
         TheAds.Pacing.RunEnded();
         TheAds.Pacing.AddPlay(InterstitialPacing.PlaySecondsBetween);
         TheAds.ShowInterstitial();

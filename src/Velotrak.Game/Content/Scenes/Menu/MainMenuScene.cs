@@ -123,6 +123,7 @@ public static class MainMenuScene
             QuitQuestion = quitQuestion,
             KeepPlayingButton = keepPlaying,
             rateDialog = rate,
+            freeCoinsButton = main.Transform.FindDeep("FreeCoinsButton")?.GameObject,
             circuitRacing = circuitRacing,
             showroom = showroom,
             customiseButton = customise,

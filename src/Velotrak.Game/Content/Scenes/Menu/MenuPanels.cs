@@ -22,13 +22,14 @@ internal static class MenuPanels
         y += 78;
         Button(p, "OptionsButton", "OPTIONS", ButtonStyle.Secondary, () => menu().EnableMenu(menu().optionsMenu!), 24, y, 392, 54);
         y += 64;
-        Button(p, "FreeCoinsButton", "FREE COINS  +500", ButtonStyle.Secondary, () => menu().GetFreeCoin(), 24, y, 392, 54);
-        y += 64;
         SameLabelSize(19f,
             Button(p, "LeaderboardsButton", "LEADERBOARDS", ButtonStyle.Secondary, () => menu().ShowLeaderboard(), 24, y, 190, 54),
             Button(p, "AchievementsButton", "ACHIEVEMENTS", ButtonStyle.Secondary, () => menu().ShowAchievement(), 226, y, 190, 54));
         y += 64;
         circuitRacing = Button(p, "CircuitRacingButton", "CIRCUIT RACING", ButtonStyle.Secondary, () => menu().OpenCircuitRacing(), 24, y, 392, 54).GameObject;
+        y += 64;
+        // Last, so that hiding it (ads off: no video to watch) leaves no gap.
+        Button(p, "FreeCoinsButton", "FREE COINS  +500", ButtonStyle.Secondary, () => menu().GetFreeCoin(), 24, y, 392, 54);
         Button(p, "QuitButton", "QUIT", ButtonStyle.Ghost, () => menu().QuitGame(), 24, PanelHeight - 78, 392, 54);
         return p.GameObject;
     }
