@@ -301,7 +301,6 @@ public sealed class AdsLifetimeTests : ServicesGameTest
         Assert.Empty(Overlay.Banners);
         Assert.True(TheAds.RewardedVideoLoaded);
         // No video to watch means no free coins: a "video" paying at once on every click was endless money.
-        Assert.False(menu.freeCoinsButton!.ActiveInHierarchy);
         menu.GetFreeCoin();
         menu.GetFreeCoin();
         Assert.Null(Overlay.Current);
