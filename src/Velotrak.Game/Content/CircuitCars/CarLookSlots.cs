@@ -69,7 +69,8 @@ public sealed class CarLookSlots : Component
     {
         NeonColor = c;
         bool on = c.R + c.G + c.B > 0.01f;
-        NeonPool.Color = new Color(c.R, c.G, c.B, 0.9f);
+        // The pool is drawn brighter than the colour so it lifts the road under the car in daylight too.
+        NeonPool.Color = new Color(c.R * 1.8f, c.G * 1.8f, c.B * 1.8f, 1f);
         NeonPoolObject?.SetActive(on);
         if (NeonGlow == null) return;
         NeonGlow.StartColor = new Color(c.R, c.G, c.B, 0.1f);

@@ -56,9 +56,9 @@ public sealed record CircuitBodyDesign(
         // Long bonnet with a scoop, fastback roof, ducktail, fat rear tyres.
         CircuitBodyKind.MuscleCar => new(kind, new CarShape(CarKind.Sedan, 2.8f, 0.05f, 0.35f, 0.28f, new BodyStation[]
             {
-                new(-2.35f, 0.32f, 0.92f, 0.86f), new(-2.25f, 0.22f, 0.98f, 0.92f), new(-1.35f, 0.20f, 1.0f, 0.97f),
-                new(-0.6f, 0.20f, 0.97f, 0.93f), new(0.8f, 0.20f, 0.95f, 0.93f), new(1.45f, 0.20f, 0.94f, 0.95f),
-                new(2.15f, 0.22f, 0.90f, 0.92f), new(2.45f, 0.28f, 0.72f, 0.88f),
+                new(-2.35f, 0.30f, 0.96f, 0.88f), new(-2.28f, 0.22f, 1.02f, 0.93f), new(-1.35f, 0.20f, 1.03f, 1.0f),
+                new(-0.6f, 0.20f, 0.98f, 0.93f), new(0.8f, 0.20f, 0.97f, 0.93f), new(1.45f, 0.20f, 0.97f, 0.96f),
+                new(2.3f, 0.22f, 0.95f, 0.93f), new(2.45f, 0.26f, 0.86f, 0.9f),
             }, -1.55f, -0.5f, 0.3f, 0.95f, 1.34f, 0.72f),
             RimStyle.Dish, WingStyle.Ducktail, StripeStyle.Twin, Scoop: true),
         // Long, low and wide, with a big wing on stands, a diffuser and side intakes.

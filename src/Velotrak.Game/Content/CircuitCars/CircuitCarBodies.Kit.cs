@@ -59,9 +59,12 @@ public static partial class CircuitCarBodies
             float z = (s.CabinFrontBase + s.FrontZ) * 0.5f - 0.1f;
             var st = s.At(z);
             mb.Color = Painted;
-            mb.BevelBox(new Vector3(0, st.Top + 0.05f, z), new Vector3(0.55f, 0.1f, 0.75f), 0.03f);
+            mb.BevelBox(new Vector3(0, st.Top + 0.06f, z), new Vector3(0.62f, 0.12f, 0.9f), 0.035f);
             mb.Color = Mesh;
-            mb.Box(new Vector3(0, st.Top + 0.06f, z + 0.376f), new Vector3(0.45f, 0.06f, 0.01f));
+            mb.Box(new Vector3(0, st.Top + 0.075f, z + 0.451f), new Vector3(0.5f, 0.07f, 0.01f));
+            // A chrome bar across the square nose, over the grille.
+            mb.Color = new Color(0.62f, 0.62f, 0.64f, 0.5f);
+            mb.BevelBox(new Vector3(0, nose.Bottom + 0.1f, nose.Z + 0.02f), new Vector3(nose.HalfWidth * 2f + 0.04f, 0.06f, 0.08f), 0.02f);
         }
 
         switch (d.Wing)

@@ -124,14 +124,11 @@ public static partial class CircuitCarBodies
     /// <summary>A white disc with the number on it, in the plane of (right, up), facing along normal.</summary>
     static void Roundel(MeshBuilder mb, Vector3 centre, Vector3 right, Vector3 up, Vector3 normal, float radius, int number)
     {
+        // A dark rim first, so the disc reads on a white car too.
+        mb.Color = DigitBlack;
+        mb.Cap(Circle(centre - normal * 0.002f, right, up, radius * 1.1f), centre - normal * 0.002f, normal);
         mb.Color = RoundelWhite;
-        var ring = new Vector3[20];
-        for (int i = 0; i < ring.Length; i++)
-        {
-            float a = i * MathF.Tau / ring.Length;
-            ring[i] = centre + (right * MathF.Cos(a) + up * MathF.Sin(a)) * radius;
-        }
-        mb.Cap(ring, centre, normal);
+        mb.Cap(Circle(centre, right, up, radius), centre, normal);
 
         mb.Color = DigitBlack;
         int digits = number >= 10 ? 2 : 1;
@@ -144,6 +141,17 @@ public static partial class CircuitCarBodies
             Vector3 origin = centre + lift + right * (-total * 0.5f + k * (w + gap)) - up * (h * 0.5f);
             Digit(mb, origin, right, up, normal, w, h, SevenSegments[digit]);
         }
+    }
+
+    static Vector3[] Circle(Vector3 centre, Vector3 right, Vector3 up, float radius)
+    {
+        var ring = new Vector3[20];
+        for (int i = 0; i < ring.Length; i++)
+        {
+            float a = i * MathF.Tau / ring.Length;
+            ring[i] = centre + (right * MathF.Cos(a) + up * MathF.Sin(a)) * radius;
+        }
+        return ring;
     }
 
     static void Digit(MeshBuilder mb, Vector3 origin, Vector3 right, Vector3 up, Vector3 normal, float w, float h, byte segments)

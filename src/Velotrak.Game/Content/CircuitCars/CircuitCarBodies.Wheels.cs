@@ -70,7 +70,7 @@ public static partial class CircuitCarBodies
         pr.Mesh = NeonPoolMesh();
         pr.SharedMaterial = look.NeonPool;
         look.NeonPoolObject = pool;
-        pool.Transform.LocalScale = new Vector3(s.At(s.AxleOffset).HalfWidth * 2.6f, 1f, s.Length * 1.15f);
+        pool.Transform.LocalScale = new Vector3(s.At(s.AxleOffset).HalfWidth * 3.6f, 1f, s.Length * 1.3f);
 
         var glow = Child(root, "NeonGlow", new Vector3(0, 0.12f, s.AxleOffset));
         var ps = glow.AddComponent<ParticleSystem>();
