@@ -215,7 +215,8 @@ public sealed class CameraRigTests : HighwayTest
         var rig = CarCameraRig.AddTo(car, shell.DriverEye);
         Frames(2);
         var cockpit = shell.Cockpit;
-        Assert.IsType<CircuitCockpitFeed>(cockpit.source);
+        // The body comes with its own feed from the car (opponents, who have no rig, need it too); the rig keeps it.
+        Assert.IsType<Velotrak.Game.Content.Interior.CircuitCockpitSource>(cockpit.source);
         Assert.False(cockpit.Shown);
         rig.CycleCamera();
         Assert.True(cockpit.Shown);
