@@ -20,6 +20,8 @@ public static class GameBoot
         Services.ServicesBoot.Configure(options);
         ApplyHighwaySelections(options);
         Circuit.Race.RaceLaunch.Apply(options);
+        Menu.Options.SoundLevels.Apply();
+        Menu.Options.WindowOptions.ApplySaved();
         RunReport.AddSource(HighwayRunReport.Write);
         RunReport.AddSource(TrafficRunReport.Write);
         RunReport.AddSource(Circuit.Race.RaceRunReport.Write);

@@ -60,6 +60,7 @@ public static class LaunchChecks
 
         LaunchSettings.DeclareText(MenuTour.Setting, "a folder for the tour's pictures");
         LaunchSettings.DeclareSwitch("menu.tourQuit");
+        LaunchSettings.DeclareChoice("menu.panel", "options", "controls", "cars", "levels", "modes");
         LaunchSettings.DeclareNumber("menu.tourDrive", 0.1, 3600);
         LaunchSettings.DeclareText(Garage.GarageTour.Setting, "a folder for the garage tour's pictures");
         LaunchSettings.DeclareSwitch("garage.tourQuit");

@@ -107,7 +107,9 @@ public sealed class DesktopFrontEnd : IFrontEnd
         {
             Raylib.ToggleBorderlessWindowed();
             GameScreen.FullScreen = !GameScreen.FullScreen;
+            GameScreen.RaiseFullScreenToggled(GameScreen.FullScreen);
         }
+        if (GameScreen.TakeWindowRequest() is { } asked) ApplyWindow(asked);
         UpdateScreenSize();
         for (int i = 0; i < _modules.Count; i++) _modules[i].BeginFrame(world);
         // The first frame has no previous one: count it as one frame of the target rate.
@@ -130,6 +132,26 @@ public sealed class DesktopFrontEnd : IFrontEnd
 
         // A new scene leaves the old one's meshes behind on the card: free those not drawn for a while.
         if (_frames % 600 == 0) _renderer.ReleaseUnused(1200);
+    }
+
+    /// <summary>
+    /// Borderless full screen, or a window of the asked size: never larger than the monitor's work
+    /// area less a margin, never smaller than 640 x 360, centred on the monitor.
+    /// </summary>
+    static void ApplyWindow(Velotrak.Platform.Rendering.WindowRequest asked)
+    {
+        if (asked.Borderless != GameScreen.FullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            GameScreen.FullScreen = asked.Borderless;
+        }
+        if (asked.Borderless) return;
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        int w = Math.Clamp(asked.Width, 640, mw > 0 ? Math.Max(640, mw - 40) : asked.Width);
+        int h = Math.Clamp(asked.Height, 360, mh > 0 ? Math.Max(360, mh - 80) : asked.Height);
+        Raylib.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
     }
 
     /// <summary>Seconds without input before a screen's idle frame rate applies.</summary>

@@ -19,6 +19,7 @@ public sealed partial class CX_GarageManager
         o.Transform.SetParent(audioContainer.Transform, false);
         garageAudioSource = o.AddComponent<AudioSource>();
         garageAudioSource.PlayOnAwake = false;
+        garageAudioSource.Bus = AudioBus.Music;
         garageAudioSource.Loop = false;
         audioData!.currentAudioTrack = 0;
         garageAudioSource.Clip = clips[0];

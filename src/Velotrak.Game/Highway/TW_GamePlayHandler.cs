@@ -114,8 +114,9 @@ public sealed class TW_GamePlayHandler : Component
         if (clips is { Count: > 0 })
         {
             string clipName = clips[GameRandom.Range(0, clips.Count)];
-            VDKCreateAudioSource.NewAudioSource(GameObject, SoundtrackName, 0f, 0f, SoundtrackVolume,
+            var soundtrack = VDKCreateAudioSource.NewAudioSource(GameObject, SoundtrackName, 0f, 0f, SoundtrackVolume,
                 AudioSystem.Library.Find(clipName), loop: true, playNow: true, destroyAfterFinished: false);
+            if (soundtrack != null) soundtrack.Bus = AudioBus.Music;
         }
 
         selectedCarIndex = Prefs.GetInt(SelectedPlayerCarIndexKey, 0);

@@ -21,12 +21,12 @@ public sealed class MenuKeyboardFocus : Component
         _menu = GetComponent<TW_MainMenuHandler>() ?? FindObjectOfType<TW_MainMenuHandler>();
         _ui = UiSystem.Of(GameObject.World);
         if (_menu != null)
-            _panels = [_menu.modShopMenu, _menu.mainMenu, _menu.optionsMenu, _menu.carSelectionMenu, _menu.sceneSelectionMenu, _menu.modsSelectionMenu];
+            _panels = [_menu.modShopMenu, _menu.mainMenu, _menu.optionsMenu, _menu.controlsMenu, _menu.carSelectionMenu, _menu.sceneSelectionMenu, _menu.modsSelectionMenu];
     }
 
     protected override void Update()
     {
-        if (_menu == null || _ui == null || ServiceOverlayView.HoldsFocus) return;
+        if (_menu == null || _ui == null || ServiceOverlayView.HoldsFocus || Options.ControlsScreen.Capturing) return;
         var scope = _menu.OpenPopup ?? OpenPanel();
         if (scope == null) return;
         if (_ui.FocusScope != scope.Transform) _ui.FocusScope = scope.Transform;

@@ -51,6 +51,9 @@ public sealed class TW_MainMenuHandler : Component
     public GameObject? download;
     public GameObject? mainMenu;
     public GameObject? optionsMenu;
+
+    /// <summary>The keys and gamepad page, opened from the options.</summary>
+    public GameObject? controlsMenu;
     public GameObject? carSelectionMenu;
 
     /// <summary>The mode-selection panel.</summary>
@@ -131,10 +134,13 @@ public sealed class TW_MainMenuHandler : Component
             string clipName = clips[GameRandom.Range(0, clips.Count)];
             Soundtrack = VDKCreateAudioSource.NewAudioSource(GameObject, SoundtrackName, 0f, 0f, 1f,
                 AudioSystem.Library.Find(clipName), loop: true, playNow: true, destroyAfterFinished: false);
+            if (Soundtrack != null) Soundtrack.Bus = AudioBus.Music;
         }
 
         if (settings is { _1MMoneyForTesting: true }) Wallet.SetForTesting(TestMoney);
         carIndex = Prefs.GetInt(Highway.TW_GamePlayHandler.SelectedPlayerCarIndexKey, 0);
+
+        Options.ControlBindings.Use();
 
         // The first car and the first level are always owned.
         if (cars.Count > 0 && cars[0] != null) Prefs.SetInt(cars[0].Name + OwnedSuffix, 1);
@@ -163,6 +169,23 @@ public sealed class TW_MainMenuHandler : Component
         CheckCars();
         CheckLevels();
         HighwayLeaderboards.SignInAndReport(PlatformServices.GamesServices, DeveloperInfo.Instance.gamesServices);
+        OpenAskedPanel(LaunchOptions.Current.Setting("menu.panel"));
+    }
+
+    /// <summary>--set menu.panel=options|controls|cars|levels|modes opens that panel at start (pictures, checks).</summary>
+    void OpenAskedPanel(string? name)
+    {
+        var panel = name switch
+        {
+            "options" => optionsMenu,
+            "controls" => controlsMenu,
+            "cars" => carSelectionMenu,
+            "levels" => sceneSelectionMenu,
+            "modes" => modsSelectionMenu,
+            _ => null,
+        };
+        if (panel != null) EnableMenu(panel);
+        else if (name != null) Log.Error($"menu.panel={name}: no such panel (options, controls, cars, levels, modes)");
     }
 
     /// <summary>True when the circuit game's garage scene is part of this build.</summary>
@@ -191,7 +214,7 @@ public sealed class TW_MainMenuHandler : Component
         ShowPromotion();
         if (customiseButton != null && customiseButton.GameObject.ActiveInHierarchy) customiseButton.Interactable = _shownCarOwned;
         // The Escape that closed a full-screen ad was the ad's.
-        if (Input.GetKeyDown(Key.Escape) && !PlatformServices.AdOverlay.CoversGameInput)
+        if (Input.GetKeyDown(Key.Escape) && !PlatformServices.AdOverlay.CoversGameInput && !Options.ControlsScreen.Capturing)
         {
             if (mainMenu != null && mainMenu.ActiveSelf && !PopupOpen) QuitGame();
             else Back();
@@ -232,6 +255,7 @@ public sealed class TW_MainMenuHandler : Component
         download?.SetActive(false);
         mainMenu?.SetActive(false);
         optionsMenu?.SetActive(false);
+        controlsMenu?.SetActive(false);
         carSelectionMenu?.SetActive(false);
         modsSelectionMenu?.SetActive(false);
         sceneSelectionMenu?.SetActive(false);
@@ -261,6 +285,7 @@ public sealed class TW_MainMenuHandler : Component
         if (rateDialog is { Showing: true }) { rateDialog.ClickRemindMeLater(); return; }
         GameObject? to = null;
         if (Shown(modShopMenu)) to = carSelectionMenu;
+        else if (Shown(controlsMenu)) to = optionsMenu;
         else if (Shown(carSelectionMenu) || Shown(optionsMenu)) to = mainMenu;
         else if (Shown(sceneSelectionMenu)) to = carSelectionMenu;
         else if (Shown(modsSelectionMenu)) to = sceneSelectionMenu;

@@ -11,9 +11,10 @@ public static class VehicleInput
     public static bool BoostHeld() => Input.GetButton("Fire2");
     public static bool ShiftUpPressed() => Input.GetButtonDown("VDKShiftUp");
     public static bool ShiftDownPressed() => Input.GetButtonDown("VDKShiftDown");
-    public static bool EngineKeyPressed() => Input.GetKeyDown(Key.I);
-    public static bool HornHeld() => Input.GetKey(Key.F);
-    public static bool CameraKeyPressed() => Input.GetKeyDown(Key.C);
+    // Horn, engine and camera are buttons of the key map, so the controls screen can rebind them.
+    public static bool EngineKeyPressed() => Input.GetButtonDown(Menu.Options.ControlBindings.Engine);
+    public static bool HornHeld() => Input.GetButton(Menu.Options.ControlBindings.Horn);
+    public static bool CameraKeyPressed() => Input.GetButtonDown(Menu.Options.ControlBindings.Camera);
     public static bool ReloadKeyReleased() => Input.GetKeyUp(Key.R);
 
     /// <summary>The device's sideways acceleration (a gamepad stick or pointer offset on the desktop).</summary>

@@ -36,8 +36,23 @@ public sealed class AudioMixer
     /// <summary>At most this many voices are heard; the rest (highest priority numbers) play on silently.</summary>
     public int MaxAudibleVoices { get; set; } = 32;
 
-    /// <summary>Overall volume, 0..1 (values above 1 are allowed and caught by the limiter).</summary>
+    /// <summary>Overall volume, 0..1 (values above 1 are allowed and caught by the limiter). The game fades it.</summary>
     public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>The player's own master slider, 0..1, on top of <see cref="MasterVolume"/> (which the game fades).</summary>
+    public float PlayerVolume
+    {
+        get => _playerVolume;
+        set => _playerVolume = Math.Clamp(value, 0f, 1f);
+    }
+
+    float _playerVolume = 1f;
+    readonly float[] _busVolume = [1f, 1f];
+
+    /// <summary>The player's slider of one bus, 0..1.</summary>
+    public float GetBusVolume(AudioBus bus) => _busVolume[(int)bus];
+
+    public void SetBusVolume(AudioBus bus, float volume) => _busVolume[(int)bus] = Math.Clamp(volume, 0f, 1f);
 
     /// <summary>While paused the output is silent and no voice advances, so everything resumes where it was.</summary>
     public bool Paused { get; set; }
@@ -108,6 +123,8 @@ public sealed class AudioMixer
         }
         _voiceCount = 0;
         MasterVolume = 1f;
+        _playerVolume = 1f;
+        _busVolume[0] = _busVolume[1] = 1f;
         Paused = false;
         ListenerPosition = Vector3.Zero;
         ListenerRight = Vector3.UnitX;
@@ -349,7 +366,7 @@ public sealed class AudioMixer
     /// </summary>
     void TargetGains(AudioVoice voice, out float ll, out float rl, out float lr, out float rr)
     {
-        float volume = voice.Volume;
+        float volume = voice.Volume * _busVolume[(int)voice.Bus];
         float blend = Math.Clamp(voice.SpatialBlend, 0f, 1f);
         float flat = 1f - blend;
         ll = flat;
@@ -422,7 +439,7 @@ public sealed class AudioMixer
     /// <summary>Master volume (ramped per buffer) and a soft knee above the threshold so peaks never pass 1.</summary>
     void FinishOutput(Span<float> output)
     {
-        float master = Math.Max(0f, MasterVolume);
+        float master = Math.Max(0f, MasterVolume) * _playerVolume;
         float start = _lastMaster < 0f ? master : _lastMaster;
         int frames = output.Length / OutputChannels;
         float delta = (master - start) / frames;

@@ -45,6 +45,19 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>The volume slider this source answers to (soundtracks are on <see cref="AudioBus.Music"/>).</summary>
+    public AudioBus Bus
+    {
+        get => _bus;
+        set
+        {
+            _bus = value;
+            if (_voice is not null) _voice.Bus = value;
+        }
+    }
+
+    AudioBus _bus;
+
     public float Pitch
     {
         get => _pitch;
@@ -162,6 +175,7 @@ public sealed class AudioSource : Component
         var voice = AudioSystem.Mixer.CreateVoice();
         voice.Clip = _clip;
         voice.Volume = _volume;
+        voice.Bus = _bus;
         voice.Pitch = _pitch;
         voice.Loop = _loop;
         voice.Mute = _mute;

@@ -62,6 +62,9 @@ public sealed class AudioVoice
 
     public float Volume { get; set; } = 1f;
 
+    /// <summary>The volume slider this voice answers to.</summary>
+    public AudioBus Bus { get; set; }
+
     /// <summary>Playback speed; 2 plays an octave up in half the time. At 0 or below the voice holds still and is silent.</summary>
     public float Pitch { get; set; } = 1f;
 

@@ -104,12 +104,36 @@ public static class RenderSettings
     public static float Wetness { get => E.Wetness; set => E.Wetness = value; }
 }
 
+/// <summary>A window mode and size the game asks the window for (applied by the window on its next frame).</summary>
+public readonly record struct WindowRequest(bool Borderless, int Width, int Height);
+
 /// <summary>The window's size in pixels (1280 x 720 when there is no window).</summary>
 public static class Screen
 {
     public static int Width { get; set; } = 1280;
     public static int Height { get; set; } = 720;
+
+    /// <summary>Borderless full screen (true) or a window (false).</summary>
     public static bool FullScreen { get; set; }
 
     public static Vector2 Size => new(Width, Height);
+
+    /// <summary>The last mode and size asked for and not yet applied, or null.</summary>
+    public static WindowRequest? PendingWindow { get; private set; }
+
+    /// <summary>Asks for a window mode and size; with no window (headless) nothing happens.</summary>
+    public static void RequestWindow(bool borderless, int width, int height) => PendingWindow = new WindowRequest(borderless, width, height);
+
+    /// <summary>The window takes the pending request.</summary>
+    public static WindowRequest? TakeWindowRequest()
+    {
+        var r = PendingWindow;
+        PendingWindow = null;
+        return r;
+    }
+
+    /// <summary>Raised by the window when the player flips full screen (F11), with the new mode.</summary>
+    public static event Action<bool>? FullScreenToggled;
+
+    public static void RaiseFullScreenToggled(bool fullScreen) => FullScreenToggled?.Invoke(fullScreen);
 }

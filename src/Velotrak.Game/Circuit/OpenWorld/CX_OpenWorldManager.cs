@@ -163,6 +163,7 @@ public sealed class CX_OpenWorldManager : Component
         if (audioContainer != null) emptyObject.Transform.SetParent(audioContainer.Transform, false);
         raceMusicAudioSource = emptyObject.AddComponent<AudioSource>();
         raceMusicAudioSource.SpatialBlend = 0f;
+        raceMusicAudioSource.Bus = AudioBus.Music;
         raceMusicAudioSource.Loop = false;
         raceMusicAudioSource.PlayOnAwake = false;
         audioData.currentAudioTrack = 0;

@@ -77,6 +77,7 @@ public sealed partial class CX_SceneManager
         raceMusicAudioSource = emptyObject.AddComponent<AudioSource>();
         raceMusicAudioSource.PlayOnAwake = false;
         raceMusicAudioSource.SpatialBlend = 0f;
+        raceMusicAudioSource.Bus = AudioBus.Music;
         raceMusicAudioSource.Loop = false;
         raceMusicAudioSource.Volume = MusicVolume;
         audioData!.currentAudioTrack = 0;

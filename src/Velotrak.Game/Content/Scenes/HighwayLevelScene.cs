@@ -27,6 +27,7 @@ public static class HighwayLevelScene
     {
         // The ad manager of a directly opened level; the menu's survivor replaces it otherwise.
         new GameObject("Ads").AddComponent<Ads>();
+        Velotrak.Game.Menu.Options.ControlBindings.Use();
 
         var camera = HighwayEnvironment.MainCamera(SpawnPosition);
         HighwayEnvironment.Apply(dayOrNight, camera.Transform);

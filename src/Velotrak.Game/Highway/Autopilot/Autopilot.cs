@@ -24,8 +24,7 @@ public sealed class Autopilot : Component
     const float FollowGap = 14f;
     const float FollowSeconds = 2.5f;
 
-    /// <summary>The horn key of the keyboard controls, and how close a slow car must be to be honked at (the horn reaches 20 m).</summary>
-    const Key HornKey = Key.F;
+    /// <summary>How close a slow car must be to be honked at (the horn reaches 20 m).</summary>
     const float HornRange = 18f;
 
     /// <summary>A car ahead slower than this (m/s) and nearer than SqueezeWithin metres is passed on the far side of the lane, up to SqueezeOffset over but never beyond SqueezeEdge from the centre line.</summary>
@@ -136,7 +135,7 @@ public sealed class Autopilot : Component
 
     void Release()
     {
-        _device.Release(HornKey);
+        VirtualInput.SetButton(Menu.Options.ControlBindings.Horn, false);
         VirtualInput.SetAxis(ThrottleAxis, 0f);
         VirtualInput.SetAxis(SteerAxis, 0f);
     }
@@ -181,8 +180,7 @@ public sealed class Autopilot : Component
             honk = !float.IsNaN(_planner.BlockingSpeed) && _planner.GapAhead < HornRange &&
                    _planner.BlockingSpeed < velocity.Z && MathF.Abs(targetX - position.X) < 0.6f;
         }
-        if (honk) _device.Press(HornKey);
-        else _device.Release(HornKey);
+        VirtualInput.SetButton(Menu.Options.ControlBindings.Horn, honk);
 
         float throttle = Mathf.Clamp((pace - car.speed) / 15f, -1f, 1f);
         float steer = SteerFor(targetX - position.X, velocity.X);

@@ -49,7 +49,8 @@ public static class MainMenuScene
         var modShop = ModShopPanel.Build(c, Menu);
         var levelPanel = MenuPanels.Levels(c, Menu, levelSlots);
         var modePanel = MenuPanels.Modes(c, Menu, bestScores);
-        var options = MenuPanels.Options(c, Menu);
+        var options = MenuPanels.Options(c, Menu, () => Menu().EnableMenu(Menu().controlsMenu!));
+        var controls = MenuPanels.Controls(c, Menu);
 
         var promotions = new GameObject("Promotions");
         var checker = ServicePanels.PromotionButton(c, promotions, DeveloperInfo.Instance.androidBitlyImage, DeveloperInfo.Instance.androidBitlyLink, 10000);
@@ -76,7 +77,7 @@ public static class MainMenuScene
             if (button.GetComponent<TW_ButtonSound>() == null) button.GameObject.AddComponent<TW_ButtonSound>();
 
         // Every panel and message starts closed; the controller opens the main panel.
-        foreach (var panel in new[] { main, carPanel, modShop, levelPanel, modePanel, options, loading, noMoney, success, videoReward })
+        foreach (var panel in new[] { main, carPanel, modShop, levelPanel, modePanel, options, controls, loading, noMoney, success, videoReward })
             panel.SetActive(false);
 
         var levels = new List<TW_MainMenuHandler.Level>();
@@ -98,6 +99,7 @@ public static class MainMenuScene
             promotion = checker,
             mainMenu = main,
             optionsMenu = options,
+            controlsMenu = controls,
             carSelectionMenu = carPanel,
             modsSelectionMenu = modePanel,
             sceneSelectionMenu = levelPanel,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velotrak.Game.Data;
 using Velotrak.Game.Menu;
+using Velotrak.Game.Menu.Options;
 using Velotrak.Game.Vehicle;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.UI;
@@ -130,10 +131,14 @@ internal static class MenuPanels
         return p.GameObject;
     }
 
-    /// <summary>Graphics quality, the three effects and the steering choice.</summary>
-    public static GameObject Options(Transform canvas, Func<TW_MainMenuHandler> menu)
+    /// <summary>Width of the options panel: graphics on the left, sound, window and controls on the right.</summary>
+    public const float OptionsWidth = 880f;
+
+    /// <summary>Graphics quality, the three effects and the steering choice; sound, window and controls.</summary>
+    public static GameObject Options(Transform canvas, Func<TW_MainMenuHandler> menu, Action openControls)
     {
-        var p = SidePanel(canvas, "OptionsMenu", "OPTIONS").Transform;
+        var p = SidePanel(canvas, "OptionsMenu", "OPTIONS", width: OptionsWidth).Transform;
+        SoundAndWindow(p, openControls);
         Label(p, "QualityCaption", "GRAPHICS QUALITY", 15f, 24, 70, 392, 22, bold: true, color: T.TextDim);
         var graphicsHolder = UiFactory.Element(p, "GraphicsLevel");
         graphicsHolder.PlaceTopLeft(0, 0, 1, 1);
@@ -159,6 +164,83 @@ internal static class MenuPanels
 
         Button(p, "BackButton", "BACK", ButtonStyle.Ghost, () => menu().Back(), 24, PanelHeight - 78, 392, 54);
         return p.GameObject;
+    }
+
+    /// <summary>The right column: three volume sliders, the window mode and size, and the way to the controls.</summary>
+    static void SoundAndWindow(Transform p, Action openControls)
+    {
+        const float x = 464f, w = 392f;
+        Label(p, "SoundCaption", "SOUND", 15f, x, 70, w, 22, bold: true, color: T.TextDim);
+        VolumeRow(p, "MasterVolume", "Master", SoundLevels.Master, SoundLevels.SetMaster, x, 96);
+        VolumeRow(p, "MusicVolume", "Music", SoundLevels.Music, SoundLevels.SetMusic, x, 144);
+        VolumeRow(p, "EffectsVolume", "Effects", SoundLevels.Effects, SoundLevels.SetEffects, x, 192);
+
+        Label(p, "WindowCaption", "WINDOW", 15f, x, 250, w, 22, bold: true, color: T.TextDim);
+        var windowed = Chip(p, "Windowed", "WINDOWED", null, x, 276, 190, 44);
+        var borderless = Chip(p, "Borderless", "FULL SCREEN", null, x + 202, 276, 190, 44);
+        var sizes = new Image[WindowOptions.Sizes.Length];
+        float chipW = (w - 8f * (sizes.Length - 1)) / sizes.Length;
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            int index = i;
+            var (sw, sh) = WindowOptions.Sizes[i];
+            sizes[i] = Chip(p, "Size" + sw + "x" + sh, sw + " x " + sh, () => WindowOptions.SetSize(index), x + i * (chipW + 8f), 328, chipW, 40).image;
+        }
+        var chooser = p.GameObject.AddComponent(new WindowOptionsChips { windowed = windowed.image, borderless = borderless.image, sizes = sizes });
+        windowed.button.OnClick.AddListener(() => WindowOptions.SetBorderless(false));
+        borderless.button.OnClick.AddListener(() => WindowOptions.SetBorderless(true));
+        _ = chooser;
+
+        Label(p, "ControlsCaption", "CONTROLS", 15f, x, 386, w, 22, bold: true, color: T.TextDim);
+        Button(p, "ControlsButton", "KEYS AND GAMEPAD", ButtonStyle.Secondary, openControls, x, 412, w, 50);
+    }
+
+    /// <summary>The controls page: every driving action with two key boxes and a pad box, a note line, reset and back.</summary>
+    public static GameObject Controls(Transform canvas, Func<TW_MainMenuHandler> menu)
+    {
+        var p = SidePanel(canvas, "ControlsMenu", "KEYS AND GAMEPAD", width: OptionsWidth).Transform;
+        var actions = ControlBindings.Actions;
+        var screen = p.GameObject.AddComponent<ControlsScreen>();
+        screen.boxes = new Text[actions.Length, 3];
+        screen.buttons = new Button[actions.Length, 3];
+        float[] columns = [330, 500, 670];
+        Label(p, "ActionHeading", "ACTION", 14f, 24, 62, 280, 22, bold: true, color: T.TextDim);
+        Label(p, "KeyHeading", "KEYS", 14f, columns[0], 62, 320, 22, bold: true, color: T.TextDim);
+        Label(p, "PadHeading", "GAMEPAD", 14f, columns[2], 62, 180, 22, bold: true, color: T.TextDim);
+        for (int a = 0; a < actions.Length; a++)
+        {
+            float y = 88 + a * 34;
+            Label(p, "Action" + a, actions[a].Label, 17f, 24, y, 300, 30);
+            for (int slot = 0; slot < 3; slot++)
+            {
+                int action = a, box = slot;
+                var b = Button(p, $"Bind{a}_{slot}", "", ButtonStyle.Secondary, () => screen.Capture(action, box), columns[slot], y, 160, 30);
+                var label = b.GetComponentInChildren<Text>()!;
+                label.FontSize = 15f;
+                label.BestFit = false;
+                screen.boxes[a, slot] = label;
+                screen.buttons[a, slot] = b;
+            }
+        }
+        screen.note = Label(p, "Note", "Choose a box, then press the key. Escape always pauses; F11 switches full screen.", 15f, 24, 466, 832, 24, color: T.TextDim);
+        Button(p, "ResetControls", "RESET TO DEFAULTS", ButtonStyle.Secondary, screen.ResetToDefaults, 24, 500, 300, 46);
+        Button(p, "BackButton", "BACK", ButtonStyle.Ghost, () => menu().Back(), OptionsWidth - 24 - 200, 500, 200, 46);
+        return p.GameObject;
+    }
+
+    /// <summary>A volume slider in per cent with its name and the figure.</summary>
+    static void VolumeRow(Transform p, string name, string label, float value, Action<float> set, float x, float y)
+    {
+        Label(p, name + "Label", label, 18f, x, y, 100, 40);
+        var figure = Label(p, name + "Figure", "", 18f, x + 332, y, 60, 40, bold: true, align: TextAnchor.MiddleRight);
+        var slider = UiFactory.Slider(p, name, 0f, 100f, MathF.Round(value * 100f), wholeNumbers: true);
+        slider.RectTransform.PlaceTopLeft(x + 96, y, 212, 40);
+        figure.SetNumber(slider.Value, "F0", null, " %");
+        slider.OnValueChanged.AddListener(v =>
+        {
+            set(v / 100f);
+            figure.SetNumber(v, "F0", null, " %");
+        });
     }
 
     /// <summary>A row with a square that glows lime while the effect is on, and its name.</summary>
