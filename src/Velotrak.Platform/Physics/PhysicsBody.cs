@@ -124,6 +124,23 @@ internal sealed class PhysicsBody
     /// <summary>Pose of a collider's frame in the body frame (origin at the centre of mass).</summary>
     void FramePose(Collider c, out Vector3 offset, out Quaternion rotation)
     {
+        // A collider under the body's own object: taken from the local poses on the way up, so
+        // the answer does not carry the rounding of world positions hundreds of metres out (which
+        // made a car far from the origin look as if its chassis collider had moved, and rebuild
+        // its shapes every few frames).
+        if (c.Transform.IsChildOf(Transform) && c.Transform != Transform)
+        {
+            Vector3 pos = c.Transform.LocalPosition;
+            Quaternion rot = c.Transform.LocalRotation;
+            for (var p = c.Transform.Parent; p != null && p != Transform; p = p.Parent)
+            {
+                pos = p.LocalPosition + Vector3.Transform(p.LocalScale * pos, p.LocalRotation);
+                rot = p.LocalRotation * rot;
+            }
+            offset = Transform.LossyScale * (pos - ComLocal);
+            rotation = Quaternion.Normalize(rot);
+            return;
+        }
         Quaternion inv = Quaternion.Inverse(Transform.Rotation);
         offset = Vector3.Transform(c.Transform.Position - ComWorldFromTransform(), inv);
         rotation = Quaternion.Normalize(inv * c.Transform.Rotation);

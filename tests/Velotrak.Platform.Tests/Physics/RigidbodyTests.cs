@@ -191,3 +191,38 @@ public sealed class RigidbodyTests
         Assert.Equal(4.5f, hit.Distance, 3);
     }
 }
+
+public sealed class ChildColliderPoseTests
+{
+    [Fact]
+    public void A_spinning_body_far_from_the_origin_keeps_its_child_collider_shapes()
+    {
+        using var world = new World();
+        var car = new GameObject(world, "Car");
+        car.Transform.Position = new Vector3(2400f, 30f, -1800f);
+        var rb = car.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.AngularDrag = 0f;
+        var chassis = new GameObject(world, "Body Collider");
+        chassis.Transform.SetParent(car.Transform, false);
+        chassis.Transform.LocalPosition = new Vector3(0f, 0.6f, 0.2f);
+        chassis.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.2f, 4.2f);
+        rb.Velocity = new Vector3(31f, 0f, 17f);
+        rb.AngularVelocity = new Vector3(0f, 1.3f, 0f);
+        world.Frame(0.02f);
+        var shapes = rb.Body!.Shapes.ToArray();
+        // Game code turns the car a little each frame (a driver's nudge): the rounding of world
+        // positions this far out must not read as the collider moving on the car.
+        for (int i = 0; i < 300; i++)
+        {
+            car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.003f) * car.Transform.Rotation;
+            world.Frame(0.02f);
+        }
+        Assert.Equal(shapes, rb.Body!.Shapes);
+
+        // A collider that really moves on the car is placed again.
+        chassis.Transform.LocalPosition = new Vector3(0f, 0.9f, 0.2f);
+        world.Frame(0.02f);
+        Assert.NotEqual(shapes, rb.Body!.Shapes);
+    }
+}
