@@ -81,6 +81,7 @@ public sealed class CockpitTests : IDisposable
         var src = new FixedSource();
         cockpit.source = src;
         var rev = cockpit.Layout.RevGauge;
+        MainCameraAt(car.Root.Transform, new Vector3(3f, 1.5f, 4f));   // looking on from beside the car
 
         Frames(60);
         var rest = cockpit.NeedleTip(cockpit.RevNeedle) - rev;
@@ -105,6 +106,21 @@ public sealed class CockpitTests : IDisposable
         Frames(60);
         top = car.Root.Transform.InverseTransformPoint(cockpit.HandTargets[0].Position);
         Assert.True(top.X - cockpit.Layout.Wheel.X < -0.08f);
+    }
+
+    [Fact]
+    public void Far_from_the_camera_the_needles_and_wheel_are_left_still()
+    {
+        var car = CircuitCarBodies.Build(CircuitBodyKind.Prototype, Livery);
+        var src = new FixedSource { Revs = 1f, Steer = 1f };
+        car.Cockpit.source = src;
+        var cam = MainCameraAt(car.Root.Transform, new Vector3(0, 3f, -200f));
+        Frames(30);
+        Assert.Equal(0f, car.Cockpit.RevsShown);
+        Assert.Equal(0f, car.Cockpit.WheelAngle);
+        cam.Transform.LocalPosition = new Vector3(2f, 1.5f, -6f);
+        Frames(60);
+        Assert.True(car.Cockpit.RevsShown > 0.95f && car.Cockpit.WheelAngle < -60f);
     }
 
     [Fact]

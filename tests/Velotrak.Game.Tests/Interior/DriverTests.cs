@@ -31,7 +31,12 @@ public sealed class DriverTests : IDisposable
         _driver = root.GetComponentInChildren<CX_IKDriver>()!;
         _cockpit = root.GetComponentInChildren<CockpitInterior>(true)!;
         _car.currentGear = 1;
-        _cockpit.Show(true);   // the player in the seat: the driver's figure is on show
+        // The player in the seat: the camera at the driver's eye, the cockpit and the figure on show.
+        var eye = new GameObject("Main Camera") { Tag = "MainCamera" };
+        eye.AddComponent<Velotrak.Platform.Rendering.Camera>();
+        eye.Transform.SetParent(root.Transform, false);
+        eye.Transform.LocalPosition = _cockpit.Layout.Eye;
+        _cockpit.Show(true);
         Seconds(0.5f);
     }
 

@@ -43,8 +43,6 @@ public sealed class CX_IKDriver : Component
     public float limbSpeed = 14f;
     public float upperArm = 0.29f, forearm = 0.27f, thigh = 0.43f, shin = 0.42f;
 
-    /// <summary>Beyond this distance from the camera the figure is not drawn (it would be a few pixels).</summary>
-    public const float DrawDistance = 45f;
 
     public float horizontalInput, verticalInput;
     /// <summary>True while the right hand is on the gear knob / the left foot on the clutch.</summary>
@@ -53,7 +51,7 @@ public sealed class CX_IKDriver : Component
     string _lastGear = "";
     float _wheelAngle, _shake;
     Vector3 _leftHand, _rightHand, _leftFoot, _rightFoot;
-    bool _placed;
+    bool _placed, _inView;
     uint _rng = 0x9E3779B9u;
 
     protected override void Start()
@@ -122,8 +120,12 @@ public sealed class CX_IKDriver : Component
         _shake += (NextSigned() * amp - _shake) * Mathf.Clamp01(dt * 8f);
         float goal = -(rotation * horizontalInput) + _shake;
         _wheelAngle += (goal - _wheelAngle) * Mathf.Clamp01(dt * 12f);
-        if (steeringWheel != null) steeringWheel.LocalRotation = Rot.Euler(0f, 0f, _wheelAngle);
-        if (cockpit != null) cockpit.SetWheelAngle(_wheelAngle);
+        _inView = cockpit == null || cockpit.InView();
+        if (_inView)
+        {
+            if (steeringWheel != null) steeringWheel.LocalRotation = Rot.Euler(0f, 0f, _wheelAngle);
+            if (cockpit != null) cockpit.SetWheelAngle(_wheelAngle);
+        }
 
         if (lookObj != null)
         {
@@ -181,11 +183,8 @@ public sealed class CX_IKDriver : Component
         _placed = true;
 
         // The figure is drawn only where it can be seen: in a cabin on show, near the camera.
-        bool seen = cockpit.Shown || cockpit.CabinAlwaysShown;
-        var main = Camera.Main;
-        if (seen && main != null) seen = Vector3.DistanceSquared(main.Transform.Position, car.Position) < DrawDistance * DrawDistance;
-        figure.SetVisible(seen);
-        if (!seen) return;
+        figure.SetVisible(_inView);
+        if (!_inView) return;
 
         ref var p = ref figure.Pose;
         p.Pelvis = l.Hip;

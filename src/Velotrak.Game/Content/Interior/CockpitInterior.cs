@@ -124,9 +124,20 @@ public sealed class CockpitInterior : Component
 
     protected override void Start() => PlaceNeedles();
 
+    /// <summary>Beyond this distance from the camera the interior's moving parts are not worth moving (or drawing, for the driver).</summary>
+    public const float DetailDistance = 45f;
+
+    /// <summary>True when the player's camera is near enough to see the interior's details.</summary>
+    public bool InView()
+    {
+        if (!Shown && !CabinAlwaysShown) return false;
+        var main = Camera.Main;
+        return main != null && Vector3.DistanceSquared(main.Transform.Position, Transform.Position) < DetailDistance * DetailDistance;
+    }
+
     protected override void Update()
     {
-        if (source == null) return;
+        if (source == null || !InView()) return;
         float dt = Time.DeltaTime;
         float k = Mathf.Clamp01(needleResponse * dt);
         _revs += (Mathf.Clamp01(source.Revs) - _revs) * k;
