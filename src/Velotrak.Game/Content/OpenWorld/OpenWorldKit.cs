@@ -33,7 +33,7 @@ public static class OpenWorldKit
 {
     public const float TileSize = 400f;
     public const float GridStep = 20f;
-    public const int TreeCount = 1500;
+    public const int TreeCount = 2200;
     /// <summary>Beyond this distance (at the top draw distance) a tile shows a third of its trees.</summary>
     public const float TreeThinningDistance = 380f;
 
@@ -41,11 +41,12 @@ public static class OpenWorldKit
     const int TilesPerSide = (int)(2 * OpenWorldLayout.HalfSize / TileSize);
     const int CellsPerTile = (int)(TileSize / GridStep);
 
-    /// <summary>The three builders of a tile: near (all trees) and far (a third), sharing the ground and asphalt.</summary>
+    /// <summary>The builders of a tile: near scenery (all trees) and far (a third), sharing the ground and asphalt.</summary>
+    /// <remarks>Asphalt is drawn first: the ground under the roads then fails the depth test instead of being shaded twice.</remarks>
     sealed class Tile
     {
-        public readonly MeshBuilder Ground = new() { Submesh = 0 };
-        public readonly MeshBuilder Asphalt = new() { Submesh = 1 };
+        public readonly MeshBuilder Asphalt = new() { Submesh = 0 };
+        public readonly MeshBuilder Ground = new() { Submesh = 1 };
         public readonly MeshBuilder Scenery = new() { Submesh = 2 };
         public readonly MeshBuilder FarScenery = new() { Submesh = 2 };
     }
@@ -75,18 +76,18 @@ public static class OpenWorldKit
         int trees = PlantTrees(TileAt);
 
         int triangles = 0, tileCount = 0;
-        var materials = new[] { ContentMaterials.Ground, ContentMaterials.Asphalt, ContentMaterials.VertexLit };
+        var materials = new[] { ContentMaterials.Asphalt, ContentMaterials.Ground, ContentMaterials.VertexLit };
         for (int tz = 0; tz < TilesPerSide; tz++)
             for (int tx = 0; tx < TilesPerSide; tx++)
             {
                 var t = tiles[tz * TilesPerSide + tx];
                 var near = new MeshBuilder();
-                near.Append(t.Ground);
                 near.Append(t.Asphalt);
+                near.Append(t.Ground);
                 near.Append(t.Scenery);
                 var far = new MeshBuilder();
-                far.Append(t.Ground);
                 far.Append(t.Asphalt);
+                far.Append(t.Ground);
                 far.Append(t.FarScenery);
                 var tileObj = new GameObject($"Tile {tx},{tz}");
                 tileObj.Transform.SetParent(root.Transform, false);
@@ -279,7 +280,7 @@ public static class OpenWorldKit
         {
             float cx = (rng.NextSingle() * 2f - 1f) * (OpenWorldLayout.HalfSize - 40f);
             float cz = (rng.NextSingle() * 2f - 1f) * (OpenWorldLayout.HalfSize - 40f);
-            int copse = 3 + rng.Next(9);
+            int copse = 4 + rng.Next(12);
             for (int k = 0; k < copse && planted < TreeCount; k++)
             {
                 float x = cx + (rng.NextSingle() - 0.5f) * 60f, z = cz + (rng.NextSingle() - 0.5f) * 60f;

@@ -85,7 +85,16 @@ public static class OpenWorldScene
         {
             case "town": spawn.SetPositionAndRotation(new Vector3(2.5f, 0.6f, -150f), Rot.Euler(0f, 0f, 0f)); break;
             case "ramp": spawn.SetPositionAndRotation(OpenWorldLayout.StuntPadCentre + new Vector3(-75f, 0.6f, -20f), Rot.Euler(0f, 90f, 0f)); break;
-            case "hill": spawn.SetPositionAndRotation(new Vector3(-420f, 0.6f, 500f), Rot.Euler(0f, -10f, 0f)); break;
+            case "hill":
+            {
+                // On the winding road, a third of the way up from the town, heading out.
+                var road = OpenWorldLayout.Roads.First(r => r.Name == "Hill Road").Points;
+                int i = road.Length / 3;
+                Vector3 dir = road[i + 1] - road[i];
+                Vector3 right = Vector3.Normalize(new Vector3(dir.Z, 0f, -dir.X));
+                spawn.SetPositionAndRotation(road[i] + right * 2f + Vector3.UnitY * 0.6f, Rot.LookRotation(dir));
+                break;
+            }
             case null or "" or "straight": break;
             default: Log.Error($"openworld.spawn={where}: the places are straight, town, ramp and hill; the straight is used"); break;
         }
