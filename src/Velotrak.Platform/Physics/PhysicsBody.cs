@@ -207,9 +207,5 @@ internal sealed class PhysicsBody
         Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         Shapes.Add(shape);
         World.RegisterShape(shape);
-        // Bodies never sleep, so the broad phase would refit every triangle of a static mesh on every
-        // step (a terrain of tens of thousands is most of the step). A static triangle does not move:
-        // it leaves the refit list; moving bodies and rays still meet it, and a teleport updates it.
-        if (IsStatic && shape is MeshTriangleShape && World.Engine.DynamicTree.IsActive(shape)) World.Engine.DynamicTree.DeactivateProxy(shape);
     }
 }

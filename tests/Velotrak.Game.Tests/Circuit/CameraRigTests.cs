@@ -204,7 +204,7 @@ public sealed class CameraRigTests : HighwayTest
     }
 
     [Fact]
-    public void TheHelmetViewSitsInTheBodysCockpitWhoseGaugesTheRigFeeds()
+    public void TheHelmetViewSitsInTheBodysCockpit()
     {
         var car = new GameObject(World, "Player");
         var body = car.AddComponent<Rigidbody>();

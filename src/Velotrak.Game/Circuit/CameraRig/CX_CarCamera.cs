@@ -99,10 +99,8 @@ public sealed class CX_CarCamera : Component
             carBody = car?.GameObject.GetComponent<Rigidbody>();
         }
         carController ??= car?.GameObject.GetComponent<CarController>();
-        // The body's cockpit: the helmet view sits in it; its needles and wheel follow the car.
+        // The body's cockpit: the helmet view puts the player in its seat.
         _cockpit = car?.GameObject.GetComponentInChildren<CockpitInterior>(true);
-        if (_cockpit != null && _cockpit.source == null && car != null)
-            _cockpit.source = car.GameObject.GetComponent<CircuitCockpitFeed>() ?? car.GameObject.AddComponent<CircuitCockpitFeed>();
         if (car != null)
         {
             rotationVector = new Vector3(0f, Rot.ToEuler(car.Rotation).Y, 0f);

@@ -17,10 +17,6 @@ public static class CarCameraRig
     public const float HelmetFieldOfView = 62f;
     public const float HelmetNearClip = 0.04f;
 
-    /// <summary>The driver's eye of a body known only by its collider box: left seat, a hand below the roof, mid-cabin.</summary>
-    public static Vector3 EyeInside(Vector3 boxCentre, Vector3 boxSize) =>
-        new(-boxSize.X * 0.2f, boxCentre.Y + boxSize.Y * 0.5f - 0.32f, boxCentre.Z - boxSize.Z * 0.05f);
-
     public static CX_CarCamera AddTo(GameObject car, Vector3 driverEye)
     {
         var rigObj = new GameObject("Camera Rig");

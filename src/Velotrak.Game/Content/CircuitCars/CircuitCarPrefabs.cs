@@ -166,9 +166,9 @@ public static class CircuitCarPrefabs
             maxRolloffDistance = player ? 500f : 150f,
         });
         root.AddComponent(new CX_CarUserControl { Enabled = player });
-        // The player's cars carry the camera rig; every car with look slots lights its own tail lamps.
-        if (player) CarCameraRig.AddTo(root, CarCameraRig.EyeInside(body.ColliderCentre, body.ColliderSize));
-        if (body.Root.GetComponentInChildren<CarLookSlots>() != null) root.AddComponent<CX_BrakeLight>();
+        // The player's cars carry the camera rig; every car lights its own tail lamps.
+        if (player) CarCameraRig.AddTo(root, body.Body.DriverEye);
+        root.AddComponent(new CX_BrakeLight { brakeMaterial = body.Body.Look.BrakeLight });
         root.AddComponent<CarSelfRighting>();
         AddComputerDriver(root, t, body);
         return root;
