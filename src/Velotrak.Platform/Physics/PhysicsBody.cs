@@ -114,9 +114,13 @@ internal sealed class PhysicsBody
             // Moved under another rigid body (or out from under this one): placed again.
             if (PhysicsWorld.OwnerOf(c) != Owner && c is not MeshCollider) World.Replace(c);
             if (c.Transform == Transform) continue;
+            // The pose comes from world positions, whose rounding grows with the distance from the
+            // origin (about 0.03 mm at 300 m): a body turned in place (a car set on its heading)
+            // must not read as an animated collider and rebuild. Past 1 mm or about 0.1 degree
+            // away from where it was placed, a collider has moved.
             FramePose(c, out var offset, out var rotation);
-            if (Vector3.DistanceSquared(offset, c.PlacedOffset) > 1e-10f ||
-                MathF.Abs(Quaternion.Dot(rotation, c.PlacedRotation)) < 1f - 1e-7f) return true;
+            if (Vector3.DistanceSquared(offset, c.PlacedOffset) > 1e-6f ||
+                MathF.Abs(Quaternion.Dot(rotation, c.PlacedRotation)) < 1f - 1e-6f) return true;
         }
         return false;
     }

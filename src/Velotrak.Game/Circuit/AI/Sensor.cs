@@ -5,9 +5,10 @@ using Velotrak.Platform.Physics;
 namespace Velotrak.Game.Circuit.AI;
 
 /// <summary>
-/// One ray of a car's sensor ring: every frame it casts from its object along its forward
-/// direction, <see cref="sensorLength"/> long, against <see cref="detectMask"/>, and keeps what it
-/// saw. The ray passes through its own car, so it only ever sees the world and the other cars.
+/// One ray of a car's sensor ring: it casts from its object along its forward direction,
+/// <see cref="sensorLength"/> long, against <see cref="detectMask"/>, and keeps what it saw. The
+/// ray passes through its own car, so it only ever sees the world and the other cars. The scene's
+/// <see cref="SensorRays"/> casts every sensor together once the frame's updates are done.
 /// </summary>
 public sealed class Sensor : Component
 {
@@ -28,12 +29,27 @@ public sealed class Sensor : Component
     /// <summary>The car body the ray passes through (found at start).</summary>
     public Rigidbody? ownBody;
 
+    /// <summary>
+    /// Frames between two casts: 1 casts every frame; a ray whose result no driver reads (the rear
+    /// and the outer side rays) may cast less often, in a phase of its own.
+    /// </summary>
+    public int castEvery = 1;
+    public int castPhase;
+
     /// <summary>What the ray hit last, for drivers that look closer (a car or a wall).</summary>
     public Collider? HitCollider { get; private set; }
 
-    protected override void Start() => ownBody ??= GetComponentInParent<Rigidbody>();
+    internal bool Ready { get; private set; }
 
-    protected override void Update() => Cast();
+    protected override void Start()
+    {
+        ownBody ??= GetComponentInParent<Rigidbody>();
+        Ready = true;
+    }
+
+    protected override void OnEnable() => SensorRays.Of(GameObject.World).Add(this);
+
+    protected override void OnDisable() => SensorRays.Of(GameObject.World).Remove(this);
 
     /// <summary>Casts the ray now.</summary>
     public void Cast()

@@ -52,6 +52,15 @@ public static class SensorRing
         ];
     }
 
+    /// <summary>Frames between two casts of the rays no driver reads.</summary>
+    public const int SparseEvery = 4;
+
+    /// <summary>
+    /// The rays the driver and its helper read every frame: the three ahead, the fanned front
+    /// corners and the middle side rays. The others keep their records current at a quarter of the rate.
+    /// </summary>
+    public static bool IsRead(SensorPosition p) => p <= SensorPosition.ForwardLeft3 || p == SensorPosition.Right2 || p == SensorPosition.Left2;
+
     /// <summary>Puts the ring on a car under an object "Sensors" and returns the detection that gathers it.</summary>
     public static CX_AIDetection Build(GameObject car, float halfWidth, float noseZ, float tailZ)
     {
@@ -59,13 +68,20 @@ public static class SensorRing
         holder.Transform.SetParent(car.Transform, false);
         var rays = Layout(halfWidth, noseZ, tailZ);
         var detection = new CX_AIDetection();
+        int phase = GameRandom.Range(0, SparseEvery);
         for (int i = 0; i < Count; i++)
         {
             var o = new GameObject(car.World, ((SensorPosition)i).ToString());
             o.Transform.SetParent(holder.Transform, false);
             o.Transform.LocalPosition = rays[i].Local;
             o.Transform.LocalRotation = Rot.Euler(0f, rays[i].Heading, 0f);
-            var sensor = o.AddComponent(new Sensor { sensorLength = rays[i].Length });
+            bool read = IsRead((SensorPosition)i);
+            var sensor = o.AddComponent(new Sensor
+            {
+                sensorLength = rays[i].Length,
+                castEvery = read ? 1 : SparseEvery,
+                castPhase = (phase + i) % SparseEvery,
+            });
             detection.sensors.Values[i] = sensor;
             detection.sensorLength.Values[i] = rays[i].Length;
         }
