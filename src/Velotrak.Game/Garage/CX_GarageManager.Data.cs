@@ -93,6 +93,7 @@ public sealed partial class CX_GarageManager
         Show(uI.unlockRaceButton, raceData!.purchaseLevelUnlock == Switch.On);
         ShowRace();
         UpdateCar();
+        ShowRaceReturn();
     }
 
     /// <summary>

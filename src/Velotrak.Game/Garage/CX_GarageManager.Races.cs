@@ -173,6 +173,21 @@ public sealed partial class CX_GarageManager
 
     string _sceneToLoad = "";
 
+    /// <summary>Balance and race name when the garage was left for a race (process-wide: the race scene comes between).</summary>
+    static int _balanceAtRaceStart = -1;
+    static string _raceLeftFor = "";
+
+    /// <summary>Back from a race: a chip says what it paid (the prize went into the one balance in the race).</summary>
+    void ShowRaceReturn()
+    {
+        int before = _balanceAtRaceStart;
+        _balanceAtRaceStart = -1;
+        if (uI.raceReturnChip == null) return;
+        int won = before >= 0 ? Wallet.Balance - before : 0;
+        uI.raceReturnChip.SetActive(won > 0);
+        if (won > 0 && uI.raceReturnText != null) uI.raceReturnText.Value = _raceLeftFor + " paid $" + Money(won);
+    }
+
     /// <summary>Starts the shown race: the race scene reads the keys written here.</summary>
     public void SelectRace()
     {
@@ -194,6 +209,8 @@ public sealed partial class CX_GarageManager
         race.raceRewards[1] = secondPrize;
         race.raceRewards[2] = thirdPrize;
         raceNameToLoad = raceNumber.ToString(CultureInfo.InvariantCulture) + race.raceNames[raceNumber];
+        _balanceAtRaceStart = Wallet.Balance;
+        _raceLeftFor = race.raceNames[raceNumber];
         Leave(raceNameToLoad, race.raceNames[raceNumber], "This race's track is not part of this build of the game.");
     }
 
@@ -212,6 +229,7 @@ public sealed partial class CX_GarageManager
         if (!SceneRegistry.TryResolve(scene, out _))
         {
             Log.Info($"Garage: scene '{scene}' is not in this build");
+            _balanceAtRaceStart = -1;
             Notice(missing);
             return;
         }

@@ -84,6 +84,7 @@ public sealed partial class CX_GarageManager : Component
         if (Shown(uI.mainMenuWindow))
         {
             Show(uI.mainMenuWindow, false);
+            Show(uI.raceReturnChip, false);
             Show(uI.garageUI, true);
             Show(uI.currencyAndCarTextWindow, true);
             AudioMenuSelect();

@@ -40,6 +40,10 @@ public sealed class GarageSceneReference
     public GameObject? noticeWindow;
     public Text? noticeText;
 
+    /// <summary>Back from a race: the chip saying what it paid.</summary>
+    public GameObject? raceReturnChip;
+    public Text? raceReturnText;
+
     /// <summary>What the loading window says is loading.</summary>
     public Text? loadingCaption;
 

@@ -185,7 +185,7 @@ public sealed class GarageTour : Component
         return true;
     }
 
-    /// <summary>Back in the garage: the race ended and its return button loaded the garage, or the time ran out.</summary>
+    /// <summary>Waits for the player's car to finish, shows the results a moment, then presses their garage button.</summary>
     bool BackInGarage()
     {
         if (!raceRan) return true;
@@ -194,12 +194,26 @@ public sealed class GarageTour : Component
             moneyAfterRace = Wallet.Balance;
             return true;
         }
-        if (_since > raceSeconds)
+        var race = Circuit.Race.CX_SceneManager.Instance;
+        if (race != null && race.PlayerFinished)
         {
+            _finishedFor += Time.UnscaledDeltaTime;
+            if (_finishedFor > 3f && !_left)
+            {
+                _left = true;
+                Shot("garage-8b-race-finished");
+                race.LoadGarageButton();
+            }
+        }
+        else if (_since > raceSeconds && !_left)
+        {
+            _left = true;
             Log.Info("tour: the race did not finish in time; back to the garage");
             SceneManager.LoadScene(CX_GarageManager.SceneName);
-            raceSeconds = float.MaxValue;
         }
         return false;
     }
+
+    float _finishedFor;
+    bool _left;
 }

@@ -63,7 +63,6 @@ public sealed class GarageShopTests : GarageTest
         // The car the race builds from the same template wears the bought paint.
         var raceCar = Cars.VehicleAt(0)!.Instantiate();
         var look = raceCar.GetComponentInChildren<CarLookSlots>()!;
-        look.ApplySaved(0);
         Assert.Equal(preset.B, look.Body.Color.B, 4);
     }
 

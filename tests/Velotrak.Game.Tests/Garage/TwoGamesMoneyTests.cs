@@ -34,4 +34,50 @@ public sealed class TwoGamesMoneyTests : GarageTest
         Assert.Equal(0, Money);
         Assert.Equal("0", menu.currency!.Value);
     }
+
+    [Fact]
+    public void A_prize_won_in_a_race_shows_in_the_garage_and_in_the_highway_menu()
+    {
+        var options = LaunchOptions.Current;
+        try
+        {
+            LaunchOptions.Current = new LaunchOptions { Autopilot = true };
+            Money = 1_000;
+            OpenHub();
+            G.Button_SinglePlayerMenu();
+            G.Button_RaceSelection();
+            Races.raceLaps[0] = Races.lapLimit[0];
+            G.LapIncrease(); // one lap
+            Races.numberOfRacers[0] = 2;
+            G.NumberOfRacersDecrease(); // alone on the track: first place
+            int prize = G.firstPrize;
+            Assert.Equal(Races.firstPrize[0], prize);
+            G.SelectRace();
+            for (int i = 0; i < 60 * 300 && World.Scenes.ActiveScene.Name == "Garage"; i++) Frames(1);
+            Assert.Equal("0" + Races.raceNames[0], World.Scenes.ActiveScene.Name);
+            Velotrak.Game.Circuit.Race.CX_SceneManager? race = null;
+            for (int i = 0; i < 60 * 600; i++)
+            {
+                Frames(1);
+                race = Velotrak.Game.Circuit.Race.CX_SceneManager.Instance;
+                if (race is { PlayerFinished: true }) break;
+            }
+            Assert.True(race is { PlayerFinished: true }, "the autopilot did not finish the lap in ten minutes of game time");
+            Assert.Equal(1_000 + prize, Money);
+            race!.LoadGarageButton();
+            Frames(3);
+            G = CX_GarageManager.Instance!;
+            Assert.Equal((1_000 + prize).ToString("N0"), UI.currencyText!.Value);
+            Assert.True(Showing(UI.raceReturnChip));
+            Assert.Contains("paid $" + prize.ToString("N0"), UI.raceReturnText!.Value);
+            G.Button_HighwayGame();
+            Frames(30);
+            var menu = World.FindObjectOfType<TW_MainMenuHandler>()!;
+            Assert.Equal((1_000 + prize).ToString(), menu.currency!.Value);
+        }
+        finally
+        {
+            LaunchOptions.Current = options;
+        }
+    }
 }

@@ -64,6 +64,7 @@ public static class GarageScene
         var cars = PlayableVehicles.Instance;
         ui.currencyAndCarTextWindow = GarageShopWindows.CarCard(w, ui);
         ui.mainMenuWindow = GarageWindows.MainMenu(w, M);
+        ui.raceReturnChip = GarageWindows.RaceReturnChip(w, out ui.raceReturnText);
         ui.garageUI = GarageWindows.ButtonList(w, "GarageUI", "GARAGE",
         [
             ("SinglePlayerButton", "RACE", () => M().Button_SinglePlayerMenu()),

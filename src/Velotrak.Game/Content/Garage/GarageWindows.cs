@@ -129,6 +129,22 @@ internal static class GarageWindows
         return currency;
     }
 
+    /// <summary>A green chip under the money: what the last race paid.</summary>
+    public static GameObject RaceReturnChip(Transform c, out Text line)
+    {
+        var chip = UiFactory.Image(c, "RaceReturnChip", T.Good, 22f);
+        chip.RaycastTarget = false;
+        chip.RectTransform.Anchor(new Vector2(1, 1), new Vector2(340, 44), new Vector2(-40, -96));
+        line = UiFactory.Label(chip.Transform, "Line", "", 20f, TextAnchor.MiddleCenter, bold: true, color: Color.FromHex("#0B2414"));
+        line.RectTransform.Stretch(12, 0, 12, 0);
+        line.BestFit = true;
+        var anim = chip.GameObject.AddComponent<UiAnimator>();
+        anim.Add(UiClip.PopUp(0.3f));
+        anim.PlayOnEnable = "PopUp";
+        chip.GameObject.SetActive(false);
+        return chip.GameObject;
+    }
+
     public static GameObject Loading(Transform c, out Text raceName)
     {
         var dim = UiFactory.Image(c, "LoadingWindow", Color.FromHex("#070B14F2"));

@@ -1,0 +1,55 @@
+using Velotrak.Game.Content.Garage;
+using Velotrak.Game.Garage;
+using Velotrak.Platform.Core;
+using Velotrak.Platform.Storage;
+
+namespace Velotrak.Game.Tests.Garage;
+
+/// <summary>The scripted first visit, headless: buy, paint, upgrade, the race list, a race on the autopilot and back with the prize.</summary>
+public sealed class GarageTourTests : GarageTest
+{
+    [Fact]
+    public void The_tour_buys_paints_upgrades_races_and_comes_back_with_the_prize()
+    {
+        var options = LaunchOptions.Current;
+        try
+        {
+            var tourOptions = new LaunchOptions();
+            tourOptions.Settings[GarageTour.Setting] = "-";
+            LaunchOptions.Current = tourOptions;
+            World.Scenes.LoadNow(new SceneInfo(-1, GarageScene.Name));
+            var tour = World.FindObjectOfType<GarageTour>()!;
+            Assert.NotNull(tour);
+            for (int i = 0; i < 60 * 600 && !tour.Finished; i++) World.Frame(1f / 60f);
+            Assert.True(tour.Finished, $"the tour stopped at step {tour.step}");
+            Assert.Empty(OtherErrors);
+            Assert.True(tour.raceRan);
+            Assert.Equal(["garage-1-first-start", "garage-2-buy-a-car", "garage-3-painted-glass-and-neon", "garage-4-upgrades",
+                "garage-5-locked-race", "garage-6-laps-racers-prize", "garage-7-loading", "garage-8-race", "garage-8b-race-finished",
+                "garage-9-back-with-the-prize"], tour.Shots);
+
+            // Bought, painted, tinted, lit and upgraded: the second car.
+            Assert.Equal(1, Prefs.GetInt("Car Unlocked1"));
+            Assert.Equal(1, Prefs.GetInt("Vehicle Number"));
+            var body = Cars.carBodyColorPreset[3];
+            Assert.Equal(body.B, Prefs.GetFloat("Blue1", -1f), 4);
+            Assert.Equal(0.75f, Prefs.GetFloat("AlphaGlass1", -1f), 4);
+            Assert.Equal(Cars.carNeonColorPreset[0].G, Prefs.GetFloat("GreenGlow1", -1f), 4);
+            Assert.Equal(2, Prefs.GetInt("CarTopSpeedLevel1"));
+            Assert.Equal(1, Prefs.GetInt("CarTorqueLevel1"));
+            Assert.Equal(1, Prefs.GetInt("CarTireTractionLevel1"));
+            int spent = Cars.price[1] + Cars.paintPrice + Cars.glassColorPrice + Cars.glowPrice
+                        + 2 * Cars.upgradeSpeedPrice + Cars.upgradeAccelerationPrice + Cars.upgradeTiresPrice;
+            Assert.Equal(Cars.startingCurrency + GarageTour.TourMoney - spent, tour.moneyBeforeRace);
+            // The race paid its prize into the one balance, and the garage shows it.
+            Assert.True(tour.moneyAfterRace > tour.moneyBeforeRace, "the race paid nothing");
+            Assert.Equal(tour.moneyAfterRace, Balance);
+            Assert.Equal("Garage", World.Scenes.ActiveScene.Name);
+            Assert.True(Showing(CX_GarageManager.Instance!.uI.raceReturnChip));
+        }
+        finally
+        {
+            LaunchOptions.Current = options;
+        }
+    }
+}
