@@ -92,6 +92,9 @@ public sealed class GameHost
         w.Add("longestFrameMs", LongestFrameMs);
         w.Add("coresBusy", CoresBusy);
         w.Add("peakMemoryMB", PeakMemoryMegabytes());
+        w.Add("gcCollections", GC.CollectionCount(0));
+        w.Add("gcFullCollections", GC.CollectionCount(2));
+        w.Add("gcPauseMs", GC.GetTotalPauseDuration().TotalMilliseconds);
     });
 
     /// <summary>The process's largest resident memory so far, in MB (0 where the system does not say).</summary>

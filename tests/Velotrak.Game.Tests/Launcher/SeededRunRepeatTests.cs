@@ -9,7 +9,7 @@ namespace Velotrak.Game.Tests.Launcher;
 /// </summary>
 public class SeededRunRepeatTests
 {
-    static readonly Regex TimingFields = new("\"(wallSeconds|simSpeed|allocatedBytesPerFrame|startupSeconds|medianFrameMs|longestFrameMs|coresBusy|peakMemoryMB)\":[^,}]*,?");
+    static readonly Regex TimingFields = new("\"(wallSeconds|simSpeed|allocatedBytesPerFrame|startupSeconds|medianFrameMs|longestFrameMs|coresBusy|peakMemoryMB|gcCollections|gcFullCollections|gcPauseMs)\":[^,}]*,?");
 
     static string Report(string mode, string seed)
     {
