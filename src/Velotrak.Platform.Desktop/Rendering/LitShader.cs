@@ -11,7 +11,7 @@ internal sealed unsafe class LitShader : IDisposable
     public readonly Shader Shader;
     readonly int _baseColor, _emission, _flags, _smoothness, _uvTransform, _vertexLights, _camPos, _sunDir, _sunColor,
         _ambientSky, _ambientGround, _skyReflect, _fogColor, _fogParams, _wetness, _pixelLights, _projectorCount,
-        _projPos, _projFwd, _projRight, _projColor, _lightPos, _lightColor, _lightDir;
+        _projPos, _projFwd, _projRight, _projColor, _lightPos, _lightColor, _lightDir, _mirrored;
 
     public LitShader(string vertex, string fragment, string what, bool instanced = false)
     {
@@ -42,6 +42,7 @@ internal sealed unsafe class LitShader : IDisposable
         _lightPos = L("lightPos");
         _lightColor = L("lightColor");
         _lightDir = L("lightDir");
+        _mirrored = L("mirrored");
         if (instanced)
         {
             // raylib feeds the per-instance matrices to the attribute at the model-matrix slot.
@@ -81,6 +82,13 @@ internal sealed unsafe class LitShader : IDisposable
         Set4(_fogParams, fogParams);
         float w = wetness;
         if (_wetness >= 0) Raylib.SetShaderValue(Shader, _wetness, &w, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>A mirrored camera turns the faces' winding round: the shader's front-face test follows.</summary>
+    public void SetMirrored(bool mirrored)
+    {
+        int m = mirrored ? 1 : 0;
+        if (_mirrored >= 0) Raylib.SetShaderValue(Shader, _mirrored, &m, ShaderUniformDataType.Int);
     }
 
     public void SetLights(Vector4* pos, Vector4* color, Vector4* dir, int count, int pixelCount)

@@ -280,6 +280,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 view = cam.WorldToCameraMatrix;
         float far = MathF.Min(cam.FarClipPlane, MathF.Max(QualitySettings.DrawDistance, cam.NearClipPlane + 1f));
         Matrix4x4 proj = GameCamera.Perspective(cam.FieldOfView, aspect, cam.NearClipPlane, cam.FarClipPlane);
+        // A mirror's picture: x flipped in clip space, which turns every face's winding round (culling and lighting follow below).
+        if (cam.MirrorImage) proj *= Matrix4x4.CreateScale(-1f, 1f, 1f);
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -301,7 +303,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(RL_CULL_FACE_FRONT);
+        Rlgl.SetCullFace(cam.MirrorImage ? RL_CULL_FACE_BACK : RL_CULL_FACE_FRONT);
+        _lit.SetMirrored(cam.MirrorImage);
+        _litInstanced.SetMirrored(cam.MirrorImage);
 
         _transparentCount = 0;
         _opaqueCount = 0;

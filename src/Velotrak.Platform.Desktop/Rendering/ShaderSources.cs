@@ -119,6 +119,7 @@ internal static class ShaderSources
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform ivec4 flags;          // x texture, y vertex colours (1 multiply, 2 masked by alpha), z unlit, w wet receiver
+        uniform int mirrored;         // 1 while drawing a mirror's picture
         uniform float smoothness;
         uniform vec3 camPos;
         uniform vec3 sunDir;          // direction the sunlight travels
@@ -151,8 +152,8 @@ internal static class ShaderSources
                 return;
             }
             vec3 n = normalize(fragNormal);
-            // The game's front faces wind clockwise, which OpenGL calls back faces.
-            if (gl_FrontFacing) n = -n;
+            // The game's front faces wind clockwise, which OpenGL calls back faces (the other way round in a mirror's picture).
+            if (gl_FrontFacing != (mirrored != 0)) n = -n;
             vec3 v = toCam / max(dist, 1e-4);
 
             float wet = flags.w != 0 ? wetness * smoothstep(0.55, 0.95, n.y) : 0.0;

@@ -39,6 +39,9 @@ public sealed class Camera : Component, IRenderListItem
     public int CullingMask { get; set; } = -1;
     public ViewportRect Rect { get; set; } = ViewportRect.Full;
 
+    /// <summary>Draws its picture flipped left to right, as a mirror shows what is behind (rear-view mirrors).</summary>
+    public bool MirrorImage { get; set; }
+
     public int PixelWidth => Math.Max(1, (int)(Screen.Width * Rect.Width));
     public int PixelHeight => Math.Max(1, (int)(Screen.Height * Rect.Height));
     public float Aspect => PixelWidth / (float)PixelHeight;

@@ -101,6 +101,7 @@ public static partial class CockpitKit
         cam.NearClipPlane = 0.2f;
         cam.FarClipPlane = 400f;
         cam.Depth = 10f;
+        cam.MirrorImage = true;
         cam.Enabled = false;
         var seat = Child(root, "SeatView", Vector3.Zero);
         seat.SetActive(false);

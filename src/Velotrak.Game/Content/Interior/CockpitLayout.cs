@@ -89,7 +89,8 @@ public sealed class CockpitLayout
             GasPedal = new Vector3(eye.X + 0.11f, pedalY - 0.02f, pedalZ),
             LeftFootRest = new Vector3(eye.X - 0.21f, floor + 0.06f, pedalZ - 0.08f),
             RightFootRest = new Vector3(eye.X + 0.06f, floor + 0.05f, pedalZ - 0.12f),
-            Mirror = new Vector3(0f, s.OpenTop ? s.Roof + 0.06f : s.Roof - 0.1f, s.CabinFrontRoof + (s.OpenTop ? 0.02f : 0.1f)),
+            // Under the roof's front edge, but no higher than a hand over the eye (low cars would put it off the top of the view).
+            Mirror = new Vector3(0f, s.OpenTop ? s.Roof + 0.06f : MathF.Min(s.Roof - 0.1f, eye.Y + 0.1f), s.CabinFrontRoof + (s.OpenTop ? 0.02f : 0.1f)),
             RearWallZ = MathF.Max(s.CabinRearBase + 0.05f, hip.Z - 0.55f),
         };
     }
