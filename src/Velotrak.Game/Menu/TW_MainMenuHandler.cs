@@ -28,7 +28,6 @@ public sealed class TW_MainMenuHandler : Component
     public const int FreeCoinReward = 500;
     public const int DownloadEventAmount = 10000;
     public const int TestMoney = 1000000;
-    public const int SlotCount = 3;
 
     public static readonly Color OwnedTint = new(1f, 1f, 1f, 1f);
     public static readonly Color LockedTint = new(1f, 0f, 0f, 1f);
@@ -74,6 +73,11 @@ public sealed class TW_MainMenuHandler : Component
     public Text? BuyLevel0Text, BuyLevel1Text, BuyLevel2Text;
     public Image? BuyLevel0Image, BuyLevel1Image, BuyLevel2Image;
     public GameObject? BuyLevel0Lock, BuyLevel1Lock, BuyLevel2Lock;
+
+    /// <summary>Every car's and level's slot in the scrolling lists; the named fields above are the first three.</summary>
+    public Text?[] carSlotTexts = [], levelSlotTexts = [];
+    public Image?[] carSlotImages = [], levelSlotImages = [];
+    public GameObject?[] carSlotLocks = [], levelSlotLocks = [];
     public GameObject? NoMoney;
     public GameObject? Success;
     public Text? SuccessMoney;
@@ -155,12 +159,12 @@ public sealed class TW_MainMenuHandler : Component
 
     protected override void Start()
     {
-        _carTexts = [BuyCar0Text, BuyCar1Text, BuyCar2Text];
-        _carImages = [BuyCar0Image, BuyCar1Image, BuyCar2Image];
-        _carLocks = [BuyCar0Lock, BuyCar1Lock, BuyCar2Lock];
-        _levelTexts = [BuyLevel0Text, BuyLevel1Text, BuyLevel2Text];
-        _levelImages = [BuyLevel0Image, BuyLevel1Image, BuyLevel2Image];
-        _levelLocks = [BuyLevel0Lock, BuyLevel1Lock, BuyLevel2Lock];
+        _carTexts = carSlotTexts.Length > 0 ? carSlotTexts : [BuyCar0Text, BuyCar1Text, BuyCar2Text];
+        _carImages = carSlotImages.Length > 0 ? carSlotImages : [BuyCar0Image, BuyCar1Image, BuyCar2Image];
+        _carLocks = carSlotLocks.Length > 0 ? carSlotLocks : [BuyCar0Lock, BuyCar1Lock, BuyCar2Lock];
+        _levelTexts = levelSlotTexts.Length > 0 ? levelSlotTexts : [BuyLevel0Text, BuyLevel1Text, BuyLevel2Text];
+        _levelImages = levelSlotImages.Length > 0 ? levelSlotImages : [BuyLevel0Image, BuyLevel1Image, BuyLevel2Image];
+        _levelLocks = levelSlotLocks.Length > 0 ? levelSlotLocks : [BuyLevel0Lock, BuyLevel1Lock, BuyLevel2Lock];
 
         _carOwnedKeys = new string[cars.Count];
         for (int i = 0; i < cars.Count; i++) _carOwnedKeys[i] = cars[i].Name + OwnedSuffix;
@@ -295,7 +299,7 @@ public sealed class TW_MainMenuHandler : Component
     public void CheckCars()
     {
         var catalogue = TW_PlayerCars.Instance;
-        for (int i = 0; i < SlotCount && i < cars.Count; i++)
+        for (int i = 0; i < _carTexts.Length && i < cars.Count; i++)
         {
             bool owned = Prefs.GetInt(cars[i].Name + OwnedSuffix, 0) == 1 || catalogue?.CarAt(i)?.unlocked == true;
             ShowSlot(Slot(_carTexts, i), Slot(_carImages, i), Slot(_carLocks, i), owned, catalogue?.CarAt(i)?.price ?? 0);
@@ -304,7 +308,7 @@ public sealed class TW_MainMenuHandler : Component
 
     public void CheckLevels()
     {
-        for (int i = 0; i < SlotCount && i < levels.Count; i++)
+        for (int i = 0; i < _levelTexts.Length && i < levels.Count; i++)
         {
             bool owned = Prefs.GetInt(levels[i].name + OwnedSuffix, 0) == 1;
             ShowSlot(Slot(_levelTexts, i), Slot(_levelImages, i), Slot(_levelLocks, i), owned, levels[i].price);

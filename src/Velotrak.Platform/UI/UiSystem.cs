@@ -530,8 +530,11 @@ public sealed class UiSystem : IWorldSystem
         int fi = IndexOf(from);
         if (fi < 0) return FirstNavigable();
         Vector2 origin = CenterOf(fi);
-        Selectable? best = null;
-        float bestScore = float.MaxValue;
+        // Inside a scrolling list the next row of the list comes first, even scrolled out of view
+        // behind a button that sits nearer on screen; the move then scrolls it in.
+        var list = ScrollAbove(from.RectTransform);
+        Selectable? best = null, bestInList = null;
+        float bestScore = float.MaxValue, bestListScore = float.MaxValue;
         for (int i = 0; i < _visible.Count; i++)
         {
             var s = _visible[i].Rect.Selectable;
@@ -543,18 +546,19 @@ public sealed class UiSystem : IWorldSystem
             if (across > along * 1.5f) continue; // outside the cone ahead: Right never jumps far down
             float score = along + across * 2f;
             if (score < bestScore) { bestScore = score; best = s; }
+            if (list != null && score < bestListScore && ScrollAbove(s.RectTransform) == list) { bestListScore = score; bestInList = s; }
         }
-        return best;
+        return bestInList ?? best;
     }
 
     // ---- drawing ----
 
     bool _focusVisible;
 
-    /// <summary>A ring around the focused element, shown once the keyboard or pad moved focus.</summary>
     /// <summary>Width of the focus ring at reference scale, in pixels; a dark halo of the same width lies under it.</summary>
     public const float FocusRingWidth = 4f;
 
+    /// <summary>A ring around the focused element, shown once the keyboard or pad moved focus.</summary>
     static void EmitFocusRing(UiDrawList list, in UiPlacement p, Graphic g)
     {
         // White on a dark halo: the ring stands out on light buttons, dark cards and the 3D scene alike.

@@ -19,7 +19,7 @@ namespace Velotrak.Game.Content.Scenes.Menu;
 public static class MainMenuScene
 {
     /// <summary>The levels on sale, in build order (entry i is the scene of build index i + 1).</summary>
-    public static readonly (string name, int price)[] Levels = [("Day", 0), ("Night", 15000), ("Rain", 30000)];
+    public static readonly (string name, int price)[] Levels = [("Day", 0), ("Night", 15000), ("Rain", 30000), ("Snow", 50000)];
 
     static UiTheme T => UiTheme.Current;
 
@@ -115,6 +115,8 @@ public static class MainMenuScene
             BuyCar0Text = carSlots.Texts[0], BuyCar1Text = carSlots.Texts[1], BuyCar2Text = carSlots.Texts[2],
             BuyCar0Image = carSlots.Images[0], BuyCar1Image = carSlots.Images[1], BuyCar2Image = carSlots.Images[2],
             BuyCar0Lock = carSlots.Locks[0], BuyCar1Lock = carSlots.Locks[1], BuyCar2Lock = carSlots.Locks[2],
+            carSlotTexts = carSlots.Texts, carSlotImages = carSlots.Images, carSlotLocks = carSlots.Locks,
+            levelSlotTexts = levelSlots.Texts, levelSlotImages = levelSlots.Images, levelSlotLocks = levelSlots.Locks,
             BuyLevel0Text = levelSlots.Texts[0], BuyLevel1Text = levelSlots.Texts[1], BuyLevel2Text = levelSlots.Texts[2],
             BuyLevel0Image = levelSlots.Images[0], BuyLevel1Image = levelSlots.Images[1], BuyLevel2Image = levelSlots.Images[2],
             BuyLevel0Lock = levelSlots.Locks[0], BuyLevel1Lock = levelSlots.Locks[1], BuyLevel2Lock = levelSlots.Locks[2],
@@ -200,10 +202,10 @@ public static class MainMenuScene
         Lamp(room, "Rim Blue", LightType.Point, new Vector3(-5, 2.5f, -4), Vector3.Zero, Color.FromHex("#39C2FF"), 2.2f, 12f);
         Lamp(room, "Rim Orange", LightType.Point, new Vector3(5, 2.2f, -3), Vector3.Zero, T.Accent, 2f, 12f);
 
-        // The three cars on sale, parked; only the shown one is active.
+        // Every car on sale, parked; only the shown one is active.
         cars = new List<GameObject>();
         var entries = TW_PlayerCars.Instance?.cars ?? Array.Empty<TW_PlayerCars.Cars>();
-        for (int i = 0; i < TW_MainMenuHandler.SlotCount && i < entries.Length; i++)
+        for (int i = 0; i < entries.Length; i++)
         {
             var prefab = entries[i].PlayerCarPrefab;
             if (prefab == null)

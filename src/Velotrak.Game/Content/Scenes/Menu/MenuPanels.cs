@@ -37,26 +37,45 @@ internal static class MenuPanels
 
     public sealed class Slots
     {
-        public Text[] Texts = new Text[3];
-        public Image[] Images = new Image[3];
-        public GameObject[] Locks = new GameObject[3];
+        public Text[] Texts = [];
+        public Image[] Images = [];
+        public GameObject[] Locks = [];
+
+        public void Size(int n)
+        {
+            Texts = new Text[n];
+            Images = new Image[n];
+            Locks = new GameObject[n];
+        }
     }
 
-    /// <summary>The three car slots, a customise button and back.</summary>
+    /// <summary>A scrolling list in a panel: the frame masks rows that are scrolled away.</summary>
+    static ScrollRect List(Transform panel, string name, float y, float height)
+    {
+        var list = UiFactory.ScrollList(panel, name);
+        list.GetComponent<RectTransform>()!.PlaceTopLeft(24, y, 392, height);
+        list.GameObject.AddComponent<RectMask>();
+        return list;
+    }
+
+    /// <summary>Every catalogue car in a scrolling list, a customise button and back.</summary>
     public static GameObject Cars(Transform canvas, Func<TW_MainMenuHandler> menu, IReadOnlyList<TW_PlayerCars.Cars> entries, Slots slots, out Button customise)
     {
         var p = SidePanel(canvas, "CarSelectionMenu", "CHOOSE YOUR CAR").Transform;
-        for (int i = 0; i < 3 && i < entries.Count; i++)
+        var list = List(p, "CarList", 70, 350); // the fourth card peeks in: the list scrolls
+        slots.Size(entries.Count);
+        for (int i = 0; i < entries.Count; i++)
         {
             int index = i;
             var e = entries[i];
-            var (card, _) = CardButton(p, "CarSlot" + i, () => menu().SelectCar(index), 24, 70 + i * 110, 392, 100);
+            var (card, _) = CardButton(list.Content!.Transform, "CarSlot" + i, () => menu().SelectCar(index), 0, 0, 392, 100);
+            UiFactory.ListItem(list, card.RectTransform, 100, 10);
             Label(card.Transform, "Name", CarTitle(e.playerCar).ToUpperInvariant(), 22f, 18, 12, 220, 30, bold: true);
             Label(card.Transform, "Ratings", $"Top speed {e.maxSpeed:F0} km/h", 16f, 18, 44, 230, 22, color: T.TextDim);
             Label(card.Transform, "Ratings2", $"Handling {e.maxHandling:F0}  ·  Brakes {e.maxBraking:F0}", 16f, 18, 66, 240, 22, color: T.TextDim);
             Slot(card.Transform, slots, i, 100f);
         }
-        customise = Button(p, "CustomiseButton", "CUSTOMISE", ButtonStyle.Primary, () => menu().OpenModShop(), 24, 402, 392, 58);
+        customise = Button(p, "CustomiseButton", "CUSTOMISE", ButtonStyle.Primary, () => menu().OpenModShop(), 24, 428, 392, 48);
         Button(p, "BackButton", "BACK", ButtonStyle.Ghost, () => menu().Back(), 24, PanelHeight - 78, 392, 54);
         return p.GameObject;
     }
@@ -85,15 +104,20 @@ internal static class MenuPanels
         ("SUNNY HIGHWAY", "Clear skies, the day run"),
         ("NIGHT HIGHWAY", "Headlights and street lamps"),
         ("RAINY HIGHWAY", "Wet asphalt, spray and gloom"),
+        ("SNOWY HIGHWAY", "Packed snow: the least grip of all"),
     ];
 
+    /// <summary>Every level in a scrolling list, and back.</summary>
     public static GameObject Levels(Transform canvas, Func<TW_MainMenuHandler> menu, Slots slots)
     {
         var p = SidePanel(canvas, "SceneSelectionMenu", "CHOOSE THE ROAD").Transform;
-        for (int i = 0; i < 3; i++)
+        var list = List(p, "LevelList", 70, 396);
+        slots.Size(LevelInfo.Length);
+        for (int i = 0; i < LevelInfo.Length; i++)
         {
             int index = i;
-            var (card, _) = CardButton(p, "LevelSlot" + i, () => menu().SelectScene(index), 24, 70 + i * 116, 392, 104);
+            var (card, _) = CardButton(list.Content!.Transform, "LevelSlot" + i, () => menu().SelectScene(index), 0, 0, 392, 104);
+            UiFactory.ListItem(list, card.RectTransform, 104, 12);
             Label(card.Transform, "Name", LevelInfo[i].title, 22f, 18, 14, 220, 30, bold: true);
             Label(card.Transform, "Caption", LevelInfo[i].caption, 16f, 18, 50, 210, 40, color: T.TextDim).Wrap = true;
             Slot(card.Transform, slots, i);
