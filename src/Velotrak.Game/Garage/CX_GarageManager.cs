@@ -36,7 +36,7 @@ public sealed partial class CX_GarageManager : Component
     /// <summary>Target local x of the garage camera, and its values for the plain garage and the shop windows.</summary>
     public float cameraOffset;
     public float cameraOffsetDefault = -1.4f;
-    public float cameraOffsetUpgrades = -2.2f;
+    public float cameraOffsetUpgrades = -2.0f;
     public float cameraShiftSpeed = 0.35f;
     public Vector3 velocity;
     public CX_RotateAround? cameraControl;

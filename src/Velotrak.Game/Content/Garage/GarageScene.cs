@@ -20,8 +20,8 @@ public static class GarageScene
 {
     public const string Name = CX_GarageManager.SceneName;
 
-    /// <summary>Where the orbit camera looks (the middle of a car on the turntable).</summary>
-    public static readonly Vector3 OrbitTarget = new(0f, 0.75f, 0f);
+    /// <summary>Where the orbit camera looks: above the car's middle, so the car sits low, clear of the car card.</summary>
+    public static readonly Vector3 OrbitTarget = new(0f, 1.05f, 0f);
 
     public static void Build()
     {
@@ -165,7 +165,7 @@ public static class GarageScene
         var orbit = rig.AddComponent(new CX_RotateAround
         {
             target = pivot.Transform,
-            distance = 7.4f,
+            distance = 8.2f,
             // Low enough to see the sills, never under the floor nor up at the lamps.
             yMinLimit = 2f,
             yMaxLimit = 38f,

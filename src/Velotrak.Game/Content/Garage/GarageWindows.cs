@@ -168,16 +168,16 @@ internal static class GarageShopWindows
     public static GameObject CarCard(Transform c, GarageSceneReference ui)
     {
         var card = UiFactory.Panel(c, "CurrencyAndCarTextWindow");
-        card.RectTransform.Anchor(new Vector2(1, 1), new Vector2(340, 214), new Vector2(-40, -96));
+        card.RectTransform.Anchor(new Vector2(1, 1), new Vector2(340, 180), new Vector2(-40, -96));
         var t = card.Transform;
-        ui.carNameText = Label(t, "CarName", "", 26f, 20, 14, 300, 34, bold: true);
-        ui.carSpeedText = Label(t, "CarSpeed", "", 18f, 20, 48, 300, 24, color: T.Highlight);
+        ui.carNameText = Label(t, "CarName", "", 24f, 20, 10, 300, 32, bold: true);
+        ui.carSpeedText = Label(t, "CarSpeed", "", 17f, 20, 40, 300, 22, color: T.Highlight);
         string[] names = ["TOP SPEED", "ACCELERATION", "BRAKES", "GRIP"];
         var bars = new Slider[4];
         for (int i = 0; i < 4; i++)
         {
-            Label(t, names[i] + " Caption", names[i], 14f, 20, 82 + i * 30, 120, 22, bold: true, color: T.TextDim);
-            bars[i] = Scenes.Menu.MenuWidgets.StatSlider(t, names[i], i == 0 ? T.Accent : T.Highlight, true, 140, 84 + i * 30, 180, 18);
+            Label(t, names[i] + " Caption", names[i], 14f, 20, 70 + i * 26, 120, 22, bold: true, color: T.TextDim);
+            bars[i] = Scenes.Menu.MenuWidgets.StatSlider(t, names[i], i == 0 ? T.Accent : T.Highlight, true, 140, 72 + i * 26, 180, 16);
         }
         (ui.topSpeedBar, ui.accelerationBar, ui.brakingBar, ui.gripBar) = (bars[0], bars[1], bars[2], bars[3]);
         ui.currencyText = GarageWindows.MoneyChip(t.Parent!);
