@@ -47,6 +47,12 @@ public sealed class CarAIControl : Component
     /// <summary>Gap the driver keeps to what is ahead when stopping for it, m.</summary>
     public float obstacleGap = 3f;
 
+    /// <summary>How far to the side (m) the driver moves to pass a slower car its forward rays see; 0 never passes.</summary>
+    public float passingOffset = 3.2f;
+
+    /// <summary>Game time until which the driver is passing, and on which side of the route (+1 right, −1 left).</summary>
+    public float passUntil, passSide;
+
     CX_AIDetection? _detection;
     WaypointProgressTracker? _tracker;
 
@@ -109,13 +115,19 @@ public sealed class CarAIControl : Component
                 break;
             }
         }
-        desiredSpeed = MathF.Min(desiredSpeed, ObstacleSpeed());
+        LookForPass(time, body);
+        bool passing = time < passUntil;
+        desiredSpeed = MathF.Min(desiredSpeed, ObstacleSpeed(passing));
 
         Vector3 offsetTargetPos = m_Target.Position;
         if (time < m_AvoidOtherCarTime)
         {
             desiredSpeed *= m_AvoidOtherCarSlowdown;
             offsetTargetPos += m_Target.Right * m_AvoidPathOffset;
+        }
+        else if (passing)
+        {
+            offsetTargetPos += m_Target.Right * (passSide * passingOffset);
         }
         else
         {
@@ -142,7 +154,7 @@ public sealed class CarAIControl : Component
     /// the centre ray sees and cars the two outer forward rays see (the barriers they see are the
     /// inside and outside of bends, the helper's to steer away from). Unlimited when nothing is there.
     /// </summary>
-    float ObstacleSpeed()
+    float ObstacleSpeed(bool passing)
     {
         var d = _detection;
         if (d == null || obstacleBraking <= 0f) return float.PositiveInfinity;
@@ -151,11 +163,41 @@ public sealed class CarAIControl : Component
         if (centre is { sensorHit: true }) nearest = Gap(centre);
         var left = d.sensors.forward1;
         var right = d.sensors.forward3;
-        if (left is { sensorHit: true } && left.HitCollider?.AttachedRigidbody != null) nearest = MathF.Min(nearest, Gap(left));
-        if (right is { sensorHit: true } && right.HitCollider?.AttachedRigidbody != null) nearest = MathF.Min(nearest, Gap(right));
+        // Moving out to pass, a car the outer rays still see is being left beside, not run into.
+        if (!passing)
+        {
+            if (left is { sensorHit: true } && left.HitCollider?.AttachedRigidbody != null) nearest = MathF.Min(nearest, Gap(left));
+            if (right is { sensorHit: true } && right.HitCollider?.AttachedRigidbody != null) nearest = MathF.Min(nearest, Gap(right));
+        }
         if (float.IsPositiveInfinity(nearest)) return nearest;
         float room = MathF.Max(0f, nearest - obstacleGap);
         return MathF.Sqrt(2f * obstacleBraking * room) * 2.23693629f;
+    }
+
+    /// <summary>
+    /// A slower car close ahead on a forward ray: move over to the side of the route it is not
+    /// on and go by. The pass lasts a moment after the car was last seen ahead.
+    /// </summary>
+    void LookForPass(float time, Rigidbody body)
+    {
+        var d = _detection;
+        if (d == null || passingOffset <= 0f || m_Target == null) return;
+        Vector3 forward = Transform.Forward;
+        float ourSpeed = Vector3.Dot(body.Velocity, forward);
+        for (int i = (int)SensorPosition.Forward1; i <= (int)SensorPosition.Forward3; i++)
+        {
+            var sensor = d.sensors.Values[i];
+            var other = sensor is { sensorHit: true } ? sensor.HitCollider?.AttachedRigidbody : null;
+            if (other == null || sensor!.sensorHitDistance > 30f) continue;
+            if (ourSpeed - Vector3.Dot(other.Velocity, forward) < 1f) continue;
+            if (time >= passUntil)
+            {
+                float lateral = Vector3.Dot(other.Position - m_Target.Position, m_Target.Right);
+                passSide = lateral > 0f ? -1f : 1f;
+            }
+            passUntil = time + 1.5f;
+            return;
+        }
     }
 
     // Room to what a ray sees; a car ahead going our way adds the distance it needs to stop itself.

@@ -9,8 +9,8 @@ namespace Velotrak.Game.Content.Tracks;
 
 /// <summary>
 /// Runs the test circuit's free session: lets the cars go after a second, counts every car's laps
-/// and lap times from its route progress, counts overtakes (a car moving up the running order
-/// between two frames, not by a put-back) and cars lost (far off the route for long), and maps the
+/// and lap times from its route progress, counts overtakes (one car getting ahead of another on
+/// the route by more than a few metres, not by a put-back; lapping a car counts too) and cars lost (far off the route for long), and maps the
 /// nitro key for the player's car. Its figures go into the --report line.
 /// </summary>
 public sealed class TestCircuitSession : Component
@@ -39,7 +39,9 @@ public sealed class TestCircuitSession : Component
     CX_AIHelper?[] _helpers = Array.Empty<CX_AIHelper?>();
     CarSelfRighting?[] _righting = Array.Empty<CarSelfRighting?>();
     float[] _lapStart = Array.Empty<float>();
-    int[] _order = Array.Empty<int>(), _rank = Array.Empty<int>(), _resetsSeen = Array.Empty<int>();
+    int[] _resetsSeen = Array.Empty<int>();
+    bool[] _putBack = Array.Empty<bool>();
+    sbyte[] _leads = Array.Empty<sbyte>();
     float _startTime;
 
     public static TestCircuitSession? Current { get; private set; }
@@ -67,16 +69,14 @@ public sealed class TestCircuitSession : Component
         _helpers = new CX_AIHelper?[n];
         _righting = new CarSelfRighting?[n];
         _lapStart = new float[n];
-        _order = new int[n];
-        _rank = new int[n];
         _resetsSeen = new int[n];
+        _putBack = new bool[n];
+        _leads = new sbyte[n * n];
         for (int k = 0; k < n; k++)
         {
             _trackers[k] = cars[k].GetComponent<WaypointProgressTracker>();
             _helpers[k] = cars[k].GetComponent<CX_AIHelper>();
             _righting[k] = cars[k].GetComponent<CarSelfRighting>();
-            _order[k] = k;
-            _rank[k] = k;
         }
         // Nobody moves before the start: the player's controls wait too.
         if (n > 0 && cars[0].GetComponent<CX_CarUserControl>() is { } user) user.Enabled = false;
@@ -141,31 +141,30 @@ public sealed class TestCircuitSession : Component
         CountOvertakes();
     }
 
-    // Running order by route progress (insertion sort of a few cars, nothing allocated).
+    /// <summary>Route metres one car must lead another by before the order between them counts as changed.</summary>
+    public const float PassMargin = 3f;
+
+    // For each pair of cars, who leads on the route (+1 the first, −1 the second, 0 not yet known).
+    // A lead that turns over by more than the margin is an overtake, unless a put-back caused it.
     void CountOvertakes()
     {
         int n = cars.Length;
-        for (int i = 1; i < n; i++)
+        for (int k = 0; k < n; k++)
         {
-            int car = _order[i];
-            float p = Progress(car);
-            int j = i - 1;
-            while (j >= 0 && Progress(_order[j]) < p)
+            int resets = Resets(k);
+            _putBack[k] = resets != _resetsSeen[k];
+            _resetsSeen[k] = resets;
+        }
+        for (int i = 0; i < n; i++)
+            for (int j = i + 1; j < n; j++)
             {
-                _order[j + 1] = _order[j];
-                j--;
+                float diff = Progress(i) - Progress(j);
+                int lead = diff > PassMargin ? 1 : diff < -PassMargin ? -1 : 0;
+                if (lead == 0) continue;
+                ref sbyte known = ref _leads[i * n + j];
+                if (known != 0 && known != lead && !_putBack[i] && !_putBack[j]) Overtakes++;
+                known = (sbyte)lead;
             }
-            _order[j + 1] = car;
-        }
-        for (int r = 0; r < n; r++)
-        {
-            int car = _order[r];
-            int resets = Resets(car);
-            bool putBack = resets != _resetsSeen[car];
-            _resetsSeen[car] = resets;
-            if (r < _rank[car] && !putBack) Overtakes += _rank[car] - r;
-            _rank[car] = r;
-        }
     }
 
     float Progress(int car) => _trackers[car]?.progressDistance ?? 0f;
