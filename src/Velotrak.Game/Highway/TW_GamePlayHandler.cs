@@ -211,7 +211,8 @@ public sealed class TW_GamePlayHandler : Component
         if (Time.FrameCount > _heldAtFrame) ReleaseIfVideoGone();
         bool driving = Driving;
         PlatformServices.AdOverlay.BannersHeld = driving;
-        if (driving) Ads.GetInstance()?.Pacing.AddPlay(Time.DeltaTime);
+        // The menu's demo run is not the player's driving.
+        if (driving && !Menu.AttractDemo.Running) Ads.GetInstance()?.Pacing.AddPlay(Time.DeltaTime);
 
         if (PlayerController != null && PlayerController.speed > MaxPlayerSpeed) MaxPlayerSpeed = PlayerController.speed;
 
@@ -253,7 +254,7 @@ public sealed class TW_GamePlayHandler : Component
         if (RunEnded) return;
         RunEnded = true;
         gameStarted = false;
-        Ads.GetInstance()?.Pacing.RunEnded();
+        if (!Menu.AttractDemo.Running) Ads.GetInstance()?.Pacing.RunEnded();
         StopCar();
         gameplayCanvas?.SetActive(false);
         DoubleCoin?.SetActive(Ads.GetInstance()?.RewardedVideoLoaded == true);

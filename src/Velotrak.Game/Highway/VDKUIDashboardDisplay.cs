@@ -142,7 +142,7 @@ public sealed class VDKUIDashboardDisplay : Component
         if (PlatformServices.AdOverlay.CoversGameInput) return;
         bool waitingForTap = TapToStartPanel != null && TapToStartPanel.ActiveSelf;
         // Until the autopilot drives, it only taps the start panel for the player.
-        if (waitingForTap && LaunchOptions.Current.Autopilot) TapStart();
+        if (waitingForTap && (LaunchOptions.Current.Autopilot || Menu.AttractDemo.Running)) TapStart();
         else if (waitingForTap && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter))) TapStart();
         else if (!waitingForTap && Input.GetKeyDown(Key.Escape))
         {

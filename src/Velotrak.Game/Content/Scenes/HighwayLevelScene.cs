@@ -51,7 +51,8 @@ public static class HighwayLevelScene
         // The car's own scene parts: skid marks, camera views, touch controls. No dial dashboard:
         // the run's HUD shows the speed.
         CarSceneParts.Build(camera, withDashboard: false);
-        Autopilot.AddIfRequested(LaunchOptions.Current);
+        if (Velotrak.Game.Menu.AttractDemo.Running) new GameObject("Autopilot").AddComponent<Autopilot>();
+        else Autopilot.AddIfRequested(LaunchOptions.Current);
 
         WatermarkOverlay.Build();
         var hud = HighwayHud.Build();

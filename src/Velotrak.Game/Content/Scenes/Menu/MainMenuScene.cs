@@ -134,6 +134,7 @@ public static class MainMenuScene
         });
         showroom.menu = handler;
         camera.AddComponent<MenuKeyboardFocus>();
+        camera.AddComponent(new AttractMode { menu = handler });
         MenuTour.AddIfRequested(LaunchOptions.Current);
     }
 
