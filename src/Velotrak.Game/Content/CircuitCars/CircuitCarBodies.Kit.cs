@@ -12,12 +12,26 @@ public static partial class CircuitCarBodies
     static readonly Color Carbon = new(0.045f, 0.045f, 0.05f, 0.5f);
     static readonly Color Mesh = new(0.015f, 0.015f, 0.018f, 0.5f);
 
-    static void AddKit(MeshBuilder mb, CircuitBodyDesign d)
+    static readonly Color TowStrap = new(0.95f, 0.35f, 0.05f, 0.5f);
+
+    static void AddKit(MeshBuilder mb, CircuitBodyDesign d, CarLampLayout lamps)
     {
         var s = d.Shape;
         var nose = s.Lower[^1];
         var tail = s.Lower[0];
         var mid = s.At(s.AxleOffset);
+
+        // Dark bezels round the lamps, so the lenses read as lamps set into the body.
+        mb.Color = Carbon;
+        foreach (var p in new[] { lamps.HeadlightLeft, lamps.HeadlightRight })
+            mb.Box(p - new Vector3(0, 0, 0.012f), new Vector3(0.36f, 0.15f, 0.08f));
+        foreach (var p in new[] { lamps.TaillightLeft, lamps.TaillightRight })
+            mb.Box(p + new Vector3(0, 0, 0.012f), new Vector3(0.4f, 0.17f, 0.08f));
+
+        // Tow straps front and back, off-centre as on race cars.
+        mb.Color = TowStrap;
+        mb.Box(new Vector3(nose.HalfWidth * 0.45f, nose.Bottom + 0.06f, nose.Z + 0.07f), new Vector3(0.04f, 0.05f, 0.1f));
+        mb.Box(new Vector3(-tail.HalfWidth * 0.45f, tail.Bottom + 0.06f, tail.Z - 0.07f), new Vector3(0.04f, 0.05f, 0.1f));
 
         if (d.Splitter)
         {

@@ -82,7 +82,7 @@ public static partial class CircuitCarBodies
                 var mb = new MeshBuilder();
                 var lamps = new CarLampLayout();
                 CarBodyBuilder.BuildInto(mb, design.Shape, lamps, new BodySubmeshes(GlassSubmesh, TailLensSubmesh));
-                AddKit(mb, design);
+                AddKit(mb, design, lamps);
                 var mesh = mb.Build($"CircuitBody_{design.Kind}");
                 // The cabin is seen through the glass, so the body has no lid over it.
                 CockpitKit.CutCabinLid(mesh, design.Shape);
