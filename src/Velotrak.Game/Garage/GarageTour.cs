@@ -120,6 +120,12 @@ public sealed class GarageTour : Component
             BackInGarage,
             () => Wait(1.5f),
             () => Shot("garage-9-back-with-the-prize"),
+            () => Do(g => g.Button_Settings()),
+            () => Wait(0.8f),
+            () => Shot("garage-10-settings"),
+            () => Do(g => { g.Button_Settings(); g.Button_Play(); g.Button_MultiplayerMenu(); g.Button_MultiplayerGame(); }),
+            () => Wait(0.8f),
+            () => Shot("garage-11-online"),
         ];
     }
 

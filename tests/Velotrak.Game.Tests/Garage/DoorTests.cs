@@ -38,3 +38,20 @@ public sealed class DoorTests : GarageTest
         Assert.Empty(OtherErrors);
     }
 }
+
+/// <summary>The title window's store links go through the platform's bridge, and its link policy accepts them.</summary>
+public sealed class GarageLinkTests : GarageTest
+{
+    [Fact]
+    public void Rate_and_more_games_open_store_pages_the_link_policy_allows()
+    {
+        var bridge = new Velotrak.Game.Tests.Services.RecordingBridge();
+        Velotrak.Platform.Services.PlatformServices.NativeBridge = bridge;
+        OpenGarage();
+        G.Button_Review();
+        G.Button_More();
+        Assert.Equal([UI.reviewAddress, UI.developerAddress], bridge.Opened);
+        foreach (string link in bridge.Opened)
+            Assert.True(Velotrak.Platform.Services.Native.LinkPolicy.TryMakeOpenable(link, new Velotrak.Platform.Services.Native.StoreLinkSettings(), out _, out string why), why);
+    }
+}

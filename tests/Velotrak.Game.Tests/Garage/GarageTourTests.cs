@@ -26,7 +26,7 @@ public sealed class GarageTourTests : GarageTest
             Assert.True(tour.raceRan);
             Assert.Equal(["garage-1-first-start", "garage-2-buy-a-car", "garage-3-painted-glass-and-neon", "garage-4-upgrades",
                 "garage-5-locked-race", "garage-6-laps-racers-prize", "garage-7-loading", "garage-8-race", "garage-8b-race-finished",
-                "garage-9-back-with-the-prize"], tour.Shots);
+                "garage-9-back-with-the-prize", "garage-10-settings", "garage-11-online"], tour.Shots);
 
             // Bought, painted, tinted, lit and upgraded: the second car.
             Assert.Equal(1, Prefs.GetInt("Car Unlocked1"));
@@ -45,7 +45,7 @@ public sealed class GarageTourTests : GarageTest
             Assert.True(tour.moneyAfterRace > tour.moneyBeforeRace, "the race paid nothing");
             Assert.Equal(tour.moneyAfterRace, Balance);
             Assert.Equal("Garage", World.Scenes.ActiveScene.Name);
-            Assert.True(Showing(CX_GarageManager.Instance!.uI.raceReturnChip));
+            Assert.True(Showing(CX_GarageManager.Instance!.uI.multiplayerWindow));
         }
         finally
         {
