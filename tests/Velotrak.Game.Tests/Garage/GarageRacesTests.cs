@@ -176,3 +176,49 @@ public sealed class GarageRacesTests : GarageTest
         Assert.Equal("Garage", World.Scenes.ActiveScene.Name);
     }
 }
+
+/// <summary>Leaving the garage for a race or the open world: the keys the next scene reads, the loading window, then the scene.</summary>
+public sealed class GarageLeavingTests : GarageTest
+{
+    [Fact]
+    public void A_race_writes_its_keys_shows_the_loading_window_and_opens_the_scene_named_index_and_name()
+    {
+        Prefs.SetInt("Currency", Cars.price[1]);
+        OpenHub();
+        G.Button_Garage();
+        G.NextCar();
+        G.Button_BuyCar();
+        G.AcceptPurchase();
+        G.Button_Garage();
+        G.Button_SinglePlayerMenu();
+        G.Button_RaceSelection();
+        G.NumberOfRacersDecrease();
+        G.SelectRace();
+        Assert.True(Showing(UI.loadingWindow));
+        Assert.Equal("SINGLE PLAYER", Prefs.GetString("Game Mode"));
+        Assert.Equal(0, Prefs.GetInt("Race Number", -1));
+        Assert.Equal(1, Prefs.GetInt("Vehicle Number"));
+        Assert.Equal(G.firstPrize, Prefs.GetInt("Race Reward1"));
+        Assert.Equal(G.secondPrize, Prefs.GetInt("Race Reward2"));
+        Assert.Equal(G.thirdPrize, Prefs.GetInt("Race Reward3"));
+        Assert.Equal("0" + Races.raceNames[0], G.raceNameToLoad);
+        Seconds(1f);
+        Assert.Equal("0" + Races.raceNames[0], World.Scenes.ActiveScene.Name);
+        Assert.Equal(1, Races.vehicleNumber);
+        Assert.Empty(OtherErrors);
+    }
+
+    [Fact]
+    public void The_open_world_opens_with_the_chosen_car_in_single_player()
+    {
+        OpenHub();
+        G.Button_SinglePlayerMenu();
+        G.LoadOpenWorldButton();
+        Assert.True(Showing(UI.loadingWindow));
+        Assert.Equal("SINGLE PLAYER", Prefs.GetString("Game Mode"));
+        Assert.Equal(0, Prefs.GetInt("Vehicle Number", -1));
+        Seconds(1f);
+        Assert.Equal("OpenWorld", World.Scenes.ActiveScene.Name);
+        Assert.Empty(OtherErrors);
+    }
+}

@@ -100,3 +100,16 @@ public sealed class SettingsTests : HighwayTest
         Assert.Equal(2, again.mobileSteeringdropdown!.Value);
     }
 }
+
+/// <summary>The garage applies the saved sound switch as it opens, before the settings window is ever shown.</summary>
+public sealed class GarageSettingsTests : GarageTest
+{
+    [Fact]
+    public void Sound_switched_off_last_time_is_off_when_the_garage_opens()
+    {
+        Velotrak.Platform.Storage.Prefs.SetString("Audio", "OFF");
+        OpenGarage();
+        Assert.False(Showing(UI.settingsMenuWindow));
+        Assert.True(Velotrak.Platform.Audio.AudioListener.Paused);
+    }
+}

@@ -87,7 +87,8 @@ internal static class GarageWindows
         settings.qualityTextPrefix = "";
         settings.mobileSteering = steering.GameObject;
         settings.mobileSteeringdropdown = dropdown;
-        p.GameObject.AddComponent(settings);
+        // On the always-shown parent: the saved sound and quality apply when the garage opens, not when the window first does.
+        c.GameObject.AddComponent(settings);
 
         Button(p, "BackButton", "BACK", ButtonStyle.Ghost, () => m().Button_Settings(), 24, PanelHeight - 78, 372, 54);
         return p.GameObject;
