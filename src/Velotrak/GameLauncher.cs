@@ -7,6 +7,16 @@ namespace Velotrak;
 /// <summary>Sets up the process (data folder, log, store, random seed), picks the front end and runs the game.</summary>
 public static class GameLauncher
 {
+    /// <summary>--scene list: every scene the game has, by build index (levels) and by name.</summary>
+    public static void PrintScenes(TextWriter to)
+    {
+        var scenes = new List<SceneInfo>(SceneRegistry.All);
+        scenes.Sort((a, b) => a.BuildIndex >= 0 && b.BuildIndex >= 0 ? a.BuildIndex.CompareTo(b.BuildIndex)
+            : a.BuildIndex >= 0 ? -1 : b.BuildIndex >= 0 ? 1 : string.CompareOrdinal(a.Name, b.Name));
+        foreach (var scene in scenes)
+            to.WriteLine(scene.BuildIndex >= 0 ? $"{scene.BuildIndex,3}  {scene.Name}" : $"     {scene.Name}");
+    }
+
     public static int Run(LaunchOptions options)
     {
         LaunchOptions.Current = options;
@@ -57,6 +67,11 @@ public static class GameLauncher
 
         GameBoot.Initialize(options);
         string sceneWord = options.Scene ?? "0";
+        if (sceneWord == "list")
+        {
+            PrintScenes(Console.Out);
+            return 0;
+        }
         if (!SceneRegistry.TryResolve(sceneWord, out var first))
         {
             Console.Error.WriteLine($"velotrak: no scene '{sceneWord}'");

@@ -32,7 +32,7 @@ public sealed class LaunchOptions
 
     public const string Usage = """
         usage: velotrak [options]
-          --scene NAME|INDEX       open a scene directly (default: 0, the main menu)
+          --scene NAME|INDEX       open a scene directly (default: 0, the main menu; list prints them)
           --data-dir DIR           keep saved progress in DIR
           --seed N                 seed every random draw
           --headless               no window: simulate without drawing

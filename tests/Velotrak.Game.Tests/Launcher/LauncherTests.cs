@@ -54,6 +54,20 @@ public class LauncherTests : IDisposable
     }
 
     [Fact]
+    public void Scene_list_names_every_level_by_index_and_the_other_scenes_by_name_then_exits()
+    {
+        var options = LaunchOptions.Parse(new[] { "--headless", "--scene", "list", "--data-dir", _dataDir }, out _)!;
+        Assert.Equal(0, Velotrak.GameLauncher.Run(options));
+        var text = new StringWriter();
+        Velotrak.GameLauncher.PrintScenes(text);
+        string[] lines = text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("  0  MainMenu", lines[0].TrimEnd('\r'));
+        Assert.Contains(lines, l => l.Trim() == "4  HighwaySnow");
+        Assert.Contains(lines, l => l.Trim() == "render-demo");
+        Assert.Equal(SceneRegistry.All.Count, lines.Length);
+    }
+
+    [Fact]
     public void An_unknown_scene_is_refused_with_the_usage_code()
     {
         var options = LaunchOptions.Parse(new[] { "--headless", "--scene", "no-such-scene", "--data-dir", _dataDir }, out _)!;
