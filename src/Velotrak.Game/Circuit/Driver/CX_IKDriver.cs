@@ -76,7 +76,7 @@ public sealed class CX_IKDriver : Component
             // The controller's vertical input is never negative; the brake pedal says when it means braking.
             verticalInput = carController.gasInput > 0f ? carController.gasInput : carController.brakeInput > 0f ? -carController.brakeInput : 0f;
             string gear = carController.GetCurrentGear();
-            if (!ReferenceEquals(gear, _lastGear) && gear != _lastGear) GearChanged();
+            if (gear != _lastGear) GearChanged();
             _lastGear = gear;
         }
         else if (cockpit?.source is IDriverSource driven)

@@ -14,7 +14,8 @@ namespace Velotrak.Game.Content.CircuitCars;
 /// calipers with discs and the neon underglow. Meshes are shared per body kind and livery number;
 /// every car gets its own materials, so the garage can colour one car without touching another.
 /// Every car carries its cockpit interior (seen through the glass and from the helmet view).
-/// Object names: "Body", "Livery", "Wheel_FL/FR/RL/RR", "Caliper_FL/FR/RL/RR", "NeonGlow", "NeonPool".
+/// Object names: "Body", "Livery", "Wheel_FL/FR/RL/RR", "Caliper_FL/FR/RL/RR", "NeonGlow", "NeonPool",
+/// "Cockpit" (with its "Driver").
 /// </summary>
 public static partial class CircuitCarBodies
 {
