@@ -23,6 +23,8 @@ public sealed class WheelEffects : Component
     public WheelCollider? m_WheelCollider;
 
     public bool skidding { get; private set; }
+
+    int _puffs;
     public bool PlayingAudio { get; private set; }
 
     protected override void Start()
@@ -41,7 +43,8 @@ public sealed class WheelEffects : Component
     public void EmitTyreSmoke()
     {
         if (m_WheelCollider == null) return;
-        if (skidParticles != null)
+        // A puff every other step per wheel: four sliding wheels still make a thick cloud.
+        if (skidParticles != null && (++_puffs & 1) == 0)
         {
             m_WheelCollider.GetWorldPose(out var centre, out _);
             skidParticles.Transform.Position = centre - Transform.Up * m_WheelCollider.Radius;

@@ -25,17 +25,25 @@ public static class TestCircuitHud
         var gear = UiFactory.Label(panel.Transform, "Gear Text", "N", 40f, TextAnchor.MiddleCenter, bold: true, color: UiTheme.Current.Accent);
         gear.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(60, 50), new Vector2(110, 45));
 
-        var rpm = UiFactory.Slider(panel.Transform, "RPM Slider", 0f, 1f, 0f, fill: new Color(1f, 0.35f, 0.2f));
-        rpm.Interactable = false;
-        rpm.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(260, 16), new Vector2(0, -18));
-        var nitro = UiFactory.Slider(panel.Transform, "Nitro Slider", 0f, 10f, 10f, fill: new Color(0.3f, 0.7f, 1f));
-        nitro.Interactable = false;
-        nitro.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(260, 16), new Vector2(0, -48));
+        Gauge(panel.Transform, "RPM Slider", "REVS", 1f, 0f, new Color(1f, 0.35f, 0.2f), -18);
+        Gauge(panel.Transform, "Nitro Slider", "NITRO", 10f, 10f, new Color(0.3f, 0.7f, 1f), -48);
 
         var input = UiFactory.Element(canvas.Transform, "Car Input");
         input.Anchor(new Vector2(1f, 0f), new Vector2(120, 120), new Vector2(-80, 260));
         var button = UiFactory.Button(input.Transform, "Nitro Button", "NITRO", ButtonStyle.Primary);
         button.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(120, 56), Vector2.Zero);
         return canvas;
+    }
+
+    // A read-out bar with its name: a slider the car sets, with no knob and no input.
+    static void Gauge(Transform parent, string name, string label, float max, float value, Color fill, float y)
+    {
+        var slider = UiFactory.Slider(parent, name, 0f, max, value, fill: fill);
+        slider.Interactable = false;
+        // The slider insets its track 14 px top and bottom: 38 px leave a 10 px bar.
+        slider.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(200, 38), new Vector2(30, y));
+        slider.HandleRect?.GameObject.SetActive(false);
+        var text = UiFactory.Label(parent, name + " Label", label, 16f, TextAnchor.MiddleLeft);
+        text.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(70, 20), new Vector2(-110, y));
     }
 }

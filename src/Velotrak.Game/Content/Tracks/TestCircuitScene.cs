@@ -14,7 +14,8 @@ namespace Velotrak.Game.Content.Tracks;
 /// or --car) on pole and up to eleven computer cars behind, no race around them: they drive off
 /// after a second and lap for as long as the run lasts. --autopilot hands the player's car to the
 /// computer driver. Settings: circuit.opponents=0..11, circuit.view=chase|corner (a trackside
-/// camera at circuit.at metres along the lap), circuit.nitro=1 (the player's car on nitro from the start).
+/// camera at circuit.at metres along the lap), circuit.nitro=1 (the player's car on nitro from the start),
+/// circuit.stunt=skid (the player's car speeds up and throws a handbrake turn: tyre smoke and skid trails).
 /// </summary>
 public static class TestCircuitScene
 {
@@ -27,6 +28,7 @@ public static class TestCircuitScene
         LaunchSettings.DeclareChoice("circuit.view", "chase", "corner");
         LaunchSettings.DeclareNumber("circuit.at", 0, 100000);
         LaunchSettings.DeclareSwitch("circuit.nitro");
+        LaunchSettings.DeclareChoice("circuit.stunt", "skid");
     }
 
     public static void Build()
@@ -34,11 +36,11 @@ public static class TestCircuitScene
         var options = LaunchOptions.Current;
         int opponents = (int)options.SettingFloat("circuit.opponents", 11f);
         Build(opponents, options.Autopilot, options.Setting("circuit.view") == "corner" ? options.SettingFloat("circuit.at", 260f) : -1f,
-            LaunchSettings.IsOn(options.Setting("circuit.nitro")));
+            LaunchSettings.IsOn(options.Setting("circuit.nitro")), options.Setting("circuit.stunt") == "skid");
     }
 
     /// <summary>Builds the scene in the current world; a negative corner distance gives the chase camera.</summary>
-    public static TestCircuitSession Build(int opponents, bool autopilot, float cornerAt = -1f, bool nitro = false)
+    public static TestCircuitSession Build(int opponents, bool autopilot, float cornerAt = -1f, bool nitro = false, bool skidStunt = false)
     {
         var track = TrackDesigns.TestCircuit();
         var holder = new GameObject("Race Scene Manager");
@@ -58,10 +60,18 @@ public static class TestCircuitScene
             cars[k] = car.GetComponent<CarController>()!;
         }
 
-        var session = holder.AddComponent(new TestCircuitSession { cars = cars, circuit = circuit, playerAutopilot = autopilot, nitroFromStart = nitro });
+        var session = holder.AddComponent(new TestCircuitSession { cars = cars, circuit = circuit, playerAutopilot = autopilot, nitroFromStart = nitro, skidStunt = skidStunt });
         TestCircuitHud.Build();
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent(new TestCircuitCamera { follow = cars[0].Transform, circuit = circuit, cornerAt = cornerAt });
+        // The player's car brings its own camera rig (chase and helmet views, nitro keys); the
+        // trackside view puts it away, and a car without one gets the scene's chase camera.
+        var rig = cars[0].Transform.Find("Camera Rig");
+        if (cornerAt >= 0f || rig == null)
+        {
+            rig?.GameObject.SetActive(false);
+            var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+            camera.AddComponent(new TestCircuitCamera { follow = cars[0].Transform, circuit = circuit, cornerAt = cornerAt });
+        }
+        session.nitroKeys = rig == null;
         return session;
     }
 }

@@ -24,6 +24,11 @@ public sealed class TestCircuitSession : Component
     public WaypointCircuit? circuit;
     public bool playerAutopilot;
     public bool nitroFromStart;
+    /// <summary>The player's car is scripted: full throttle for a few seconds, then full lock on the handbrake.</summary>
+    public bool skidStunt;
+
+    /// <summary>The session maps the nitro key (for a player's car without its own camera rig, which does).</summary>
+    public bool nitroKeys = true;
 
     public bool Started { get; private set; }
     public int Overtakes { get; private set; }
@@ -91,7 +96,7 @@ public sealed class TestCircuitSession : Component
             if (now < _startTime) return;
             Go(now);
         }
-        if (cars.Length > 0 && !playerAutopilot)
+        if (cars.Length > 0 && !playerAutopilot && nitroKeys)
         {
             var player = cars[0];
             if (Input.GetButtonDown("Fire2")) player.NitroOn();
@@ -111,6 +116,23 @@ public sealed class TestCircuitSession : Component
             _lapStart[k] = now;
         }
         if (nitroFromStart && cars.Length > 0) cars[0].NitroOn();
+        if (skidStunt && cars.Length > 0)
+        {
+            if (cars[0].GetComponent<CX_CarUserControl>() is { } user) user.Enabled = false;
+            if (cars[0].GetComponent<CarAIControl>() is { } ai) ai.Enabled = false;
+        }
+    }
+
+    public const float StuntThrottleSeconds = 3.5f, StuntSkidSeconds = 1.4f;
+
+    protected override void FixedUpdate()
+    {
+        if (!Started || !skidStunt || cars.Length == 0) return;
+        float t = (float)GameObject.World.Time.Time - _startTime;
+        var car = cars[0];
+        if (t < StuntThrottleSeconds) car.Move(0f, 1f, 1f, 0f);
+        else if (t < StuntThrottleSeconds + StuntSkidSeconds) car.Move(1f, 0f, 0f, 1f);
+        else car.Move(0f, 0f, 0f, 0f);
     }
 
     void Count(float now)
