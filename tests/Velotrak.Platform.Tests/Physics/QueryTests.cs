@@ -149,6 +149,41 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void Static_boxes_and_triggers_out_of_the_refit_still_meet_bodies_and_rays_where_they_are_moved()
+    {
+        using var world = new World();
+        var wall = Box(world, "Wall", new Vector3(0f, 0.5f, 0f));
+        var gate = Box(world, "Gate", new Vector3(0f, 1f, 20f), trigger: true);
+        world.Frame(0.02f);
+        wall.Transform.Position = new Vector3(0f, 0.5f, 40f);
+        gate.Transform.Position = new Vector3(0f, 1f, 60f);
+        Assert.False(PhysicsApi.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, out _, 5f));
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 3, 40), -Vector3.UnitY, out var hit, 5f));
+        Assert.Equal("Wall", hit.Collider!.Name);
+        // A body dropped onto the moved box rests on it; one passing through the moved gate is reported.
+        var crate = Box(world, "Crate", new Vector3(0f, 3f, 40f));
+        crate.AddComponent<Rigidbody>();
+        var mover = Box(world, "Mover", new Vector3(0f, 1f, 55f));
+        var rb = mover.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(0f, 0f, 10f);
+        var seen = new List<string>();
+        gate.AddComponent(new TriggerWatch(seen));
+        for (int i = 0; i < 100; i++) world.Frame(0.02f);
+        Assert.Equal(1.5f, crate.Transform.Position.Y, 1);
+        Assert.Contains("Mover", seen);
+    }
+
+    sealed class TriggerWatch : Component
+    {
+        readonly List<string> _seen;
+
+        public TriggerWatch(List<string> seen) => _seen = seen;
+
+        protected override void OnTriggerEnter(Collider other) => _seen.Add(other.Name);
+    }
+
+    [Fact]
     public void Moving_a_kinematic_object_teleports_its_body()
     {
         using var world = new World();
