@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velotrak.Game.Content.Meshes;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Rendering;
@@ -5,25 +6,26 @@ using Velotrak.Platform.Rendering;
 namespace Velotrak.Game.Content.Tracks;
 
 /// <summary>
-/// A mesh builder for geometry too big for one mesh (a whole track's road): it starts a new
-/// builder when the current one fills up, and makes one renderer per piece.
+/// A mesh builder for geometry spread over a whole track: it sorts what it is given into square
+/// tiles by position (so the renderer skips tiles out of view and draws near tiles first) and
+/// starts a new builder when a tile's one fills up; each piece becomes one renderer.
 /// </summary>
 public sealed class ChunkedMesh
 {
     const int Limit = 60000;
-    readonly List<MeshBuilder> _builders = new() { new MeshBuilder() };
 
-    public MeshBuilder Current => _builders[^1];
+    /// <summary>Side of a tile, metres.</summary>
+    public const float TileSize = 180f;
 
-    /// <summary>The builder to add about <paramref name="vertices"/> more vertices to.</summary>
-    public MeshBuilder Room(int vertices)
+    readonly Dictionary<(int, int), List<MeshBuilder>> _tiles = new();
+
+    /// <summary>The builder of the tile holding <paramref name="at"/>, with room for about <paramref name="vertices"/> more vertices.</summary>
+    public MeshBuilder Room(Vector3 at, int vertices)
     {
-        if (Current.VertexCount + vertices > Limit)
-        {
-            var next = new MeshBuilder { Color = Current.Color };
-            _builders.Add(next);
-        }
-        return Current;
+        var key = ((int)MathF.Floor(at.X / TileSize), (int)MathF.Floor(at.Z / TileSize));
+        if (!_tiles.TryGetValue(key, out var list)) _tiles[key] = list = new List<MeshBuilder> { new() };
+        if (list[^1].VertexCount + vertices > Limit) list.Add(new MeshBuilder());
+        return list[^1];
     }
 
     public int VertexCount
@@ -31,27 +33,36 @@ public sealed class ChunkedMesh
         get
         {
             int n = 0;
-            foreach (var b in _builders) n += b.VertexCount;
+            foreach (var list in _tiles.Values)
+                foreach (var b in list) n += b.VertexCount;
             return n;
         }
     }
 
-    /// <summary>One child renderer per piece (pieces with no vertices are left out); planarUv sets world-grid texture coordinates.</summary>
+    /// <summary>One child renderer per piece (empty ones left out); planarUv sets world-grid texture coordinates.</summary>
     public List<MeshRenderer> AddTo(Transform parent, string name, Material material, float planarUv = 0f)
     {
-        var list = new List<MeshRenderer>();
-        for (int i = 0; i < _builders.Count; i++)
+        var made = new List<MeshRenderer>();
+        var holder = new GameObject(name);
+        holder.Transform.SetParent(parent, false);
+        var keys = new List<(int, int)>(_tiles.Keys);
+        keys.Sort();
+        foreach (var key in keys)
         {
-            var b = _builders[i];
-            if (b.VertexCount == 0) continue;
-            if (planarUv > 0f) b.PlanarUv(0, planarUv);
-            var o = new GameObject(_builders.Count == 1 ? name : $"{name} {i + 1}");
-            o.Transform.SetParent(parent, false);
-            var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = b.Build(o.Name);
-            r.SharedMaterial = material;
-            list.Add(r);
+            var list = _tiles[key];
+            for (int i = 0; i < list.Count; i++)
+            {
+                var b = list[i];
+                if (b.VertexCount == 0) continue;
+                if (planarUv > 0f) b.PlanarUv(0, planarUv);
+                var o = new GameObject($"{name} {key.Item1},{key.Item2}{(i > 0 ? "/" + i : "")}");
+                o.Transform.SetParent(holder.Transform, false);
+                var r = o.AddComponent<MeshRenderer>();
+                r.Mesh = b.Build(o.Name);
+                r.SharedMaterial = material;
+                made.Add(r);
+            }
         }
-        return list;
+        return made;
     }
 }

@@ -87,7 +87,7 @@ internal static class TrackBarriers
         var style = bridge ? BarrierStyle.Concrete : shape.Layout.Barrier;
         Vector3 a = Point(shape, side, i), b = Point(shape, side, j);
         Vector3 oa = shape.Line.Right(i) * side, ob = shape.Line.Right(j) * side;
-        var mb = mesh.Room(120);
+        var mb = mesh.Room(a, 120);
         switch (style)
         {
             case BarrierStyle.Concrete:

@@ -76,7 +76,7 @@ public static partial class TrackDesigns
 
         // The river as a ribbon of water along its course, and the lake.
         var water = new ChunkedMesh();
-        var wb = water.Room(6000);
+        var wb = water.Room(new Vector3(LakeCentre.X, 0, LakeCentre.Y), 6000);
         var blue = new Color(0.2f, 0.36f, 0.42f);
         for (int k = 0; k + 1 < River.Length; k++)
         {
@@ -102,14 +102,14 @@ public static partial class TrackDesigns
             Vector3 p = shape.Across(i, side * d) + shape.Line.Tangent(i) * (rng.NextSingle() * 2f - 1f) * 12f;
             if (shape.ClearanceOf(p) < 5f || DistanceToRiver(p.X, p.Z) < 16f || Vector2.Distance(new Vector2(p.X, p.Z), LakeCentre) < LakeRadius + 8f) continue;
             p.Y = terrain.HeightAt(p);
-            TrackScenery.Tree(scenery.Room(200), p, 8f + rng.NextSingle() * 9f, rng.NextSingle() < 0.75f, 0.75f + rng.NextSingle() * 0.45f);
+            TrackScenery.Tree(scenery.Room(p, 200), p, 8f + rng.NextSingle() * 9f, rng.NextSingle() < 0.75f, 0.75f + rng.NextSingle() * 0.45f);
         }
         for (int k = 0; k < 60; k++)
         {
             var p = new Vector3(-300f + rng.NextSingle() * 800f, 0, -100f + rng.NextSingle() * 550f);
             if (shape.ClearanceOf(p) < 4f) continue;
             p.Y = terrain.HeightAt(p);
-            TrackProps.Rock(scenery.Room(60), p, 0.8f + rng.NextSingle() * 2.2f, new Color(0.48f, 0.47f, 0.44f));
+            TrackProps.Rock(scenery.Room(p, 60), p, 0.8f + rng.NextSingle() * 2.2f, new Color(0.48f, 0.47f, 0.44f));
         }
         TrackScenery.Grandstand(shape, scenery, shape.Line.Length - 90f, shape.Line.Length - 15f, 1, 11, new Color(0.15f, 0.45f, 0.25f));
         TrackScenery.Finish(scenery, root);
@@ -140,7 +140,7 @@ public static partial class TrackDesigns
         if (first < 0) return;
         float half = shape.HalfRoad + shape.Kerb + TrackShape.BridgeShoulder + 0.5f;
         var concrete = new Color(0.62f, 0.61f, 0.58f);
-        var mb = scenery.Room(6000);
+        var mb = scenery.Room(line[first], 6000);
         for (int i = first - 3; i < last + 3; i++)
         {
             Vector3 a = line[i], b = line[i + 1], ra = line.Right(i), rb = line.Right(i + 1);

@@ -49,17 +49,17 @@ public static partial class TrackDesigns
         // The dock: concrete apron north of the quay edge, the harbour water south of it.
         TrackScenery.Bounds(shape, out var min, out var max);
         var ground = new ChunkedMesh();
-        var mb = ground.Room(2000);
+        var mb = ground.Room(Vector3.Zero, 2000);
         TrackProps.WaterSheet(mb, min.X - 900f, QuayEdge, max.X + 900f, max.Z + 900f, -0.08f, new Color(0.5f, 0.5f, 0.48f), new Color(0.55f, 0.55f, 0.52f));
         ground.AddTo(root, "Dock", Velotrak.Game.Content.Materials.ContentMaterials.Ground, 0.2f);
         var water = new ChunkedMesh();
-        TrackProps.WaterSheet(water.Room(2000), min.X - 900f, QuayEdge - 1400f, max.X + 900f, QuayEdge, -2.2f, new Color(0.16f, 0.3f, 0.38f), new Color(0.3f, 0.42f, 0.5f));
+        TrackProps.WaterSheet(water.Room(Vector3.Zero, 2000), min.X - 900f, QuayEdge - 1400f, max.X + 900f, QuayEdge, -2.2f, new Color(0.16f, 0.3f, 0.38f), new Color(0.3f, 0.42f, 0.5f));
         water.AddTo(root, "Harbour Water", TrackProps.Water);
 
         var scenery = new ChunkedMesh();
         var rng = new Random(41);
         // The quay wall with a yellow edge line and bollards.
-        mb = scenery.Room(4000);
+        mb = scenery.Room(Vector3.Zero, 4000);
         mb.Color = new Color(0.46f, 0.45f, 0.43f);
         mb.Quad(new Vector3(min.X - 900f, -0.08f, QuayEdge), new Vector3(max.X + 900f, -0.08f, QuayEdge), new Vector3(max.X + 900f, -2.4f, QuayEdge), new Vector3(min.X - 900f, -2.4f, QuayEdge), -Vector3.UnitZ);
         mb.Color = new Color(1.1f, 0.85f, 0.15f);
@@ -72,10 +72,10 @@ public static partial class TrackDesigns
         // Cranes on the apron, booms over the water; a ship moored alongside.
         Color[] cranePaint = { new(0.78f, 0.2f, 0.12f), new(0.15f, 0.38f, 0.7f), new(0.78f, 0.2f, 0.12f), new(0.9f, 0.72f, 0.1f) };
         for (int k = 0; k < 4; k++)
-            TrackProps.Crane(scenery.Room(1500), new Vector3(30f + k * 95f, -0.08f, -14f), Vector3.UnitX, -Vector3.UnitZ, cranePaint[k]);
-        mb = scenery.Room(20000);
+            TrackProps.Crane(scenery.Room(new Vector3(30f + k * 95f, 0, -14f), 1500), new Vector3(30f + k * 95f, -0.08f, -14f), Vector3.UnitX, -Vector3.UnitZ, cranePaint[k]);
+        mb = scenery.Room(new Vector3(190f, 0, QuayEdge - 24f), 20000);
         TrackProps.InFrame(mb, new Vector3(190f, -2.2f, QuayEdge - 24f), Vector3.UnitX, Vector3.UnitZ, () => TrackProps.Ship(mb, rng, 210f, new Color(0.14f, 0.2f, 0.32f)));
-        mb = scenery.Room(8000);
+        mb = scenery.Room(new Vector3(-260f, 0, QuayEdge - 90f), 8000);
         TrackProps.InFrame(mb, new Vector3(-260f, -2.2f, QuayEdge - 90f), new Vector3(1f, 0, 0.15f), new Vector3(-0.15f, 0, 1f), () => TrackProps.Ship(mb, rng, 150f, new Color(0.5f, 0.12f, 0.1f)));
 
         // Container stacks wherever they fit: the infield yard and the apron beyond the hairpin.
@@ -89,7 +89,7 @@ public static partial class TrackDesigns
             Vector3 along = rng.Next(2) == 0 ? Vector3.UnitX : Vector3.UnitZ;
             if (!Clear(shape, at, along, size.X * 0.5f, size.Z * 0.5f, 6f)) continue;
             var w = walls[rng.Next(walls.Length)];
-            mb = scenery.Room(300);
+            mb = scenery.Room(at, 300);
             TrackProps.InFrame(mb, at, along, Vector3.Cross(Vector3.UnitY, along), () => TrackProps.Warehouse(mb, size, w, new Color(0.42f, 0.44f, 0.46f)));
         }
         TrackScenery.Grandstand(shape, scenery, shape.Line.Length - 95f, shape.Line.Length - 12f, -1, 7, new Color(0.82f, 0.2f, 0.15f));
@@ -113,7 +113,7 @@ public static partial class TrackDesigns
                     if (!Clear(shape, at, Vector3.UnitX, 6.2f, 1.3f, 5f)) continue;
                     int high = 1 + rng.Next(4);
                     bool shortOne = rng.NextSingle() < 0.25f;
-                    var mb = scenery.Room(50 * high);
+                    var mb = scenery.Room(at, 50 * high);
                     for (int k = 0; k < high; k++)
                         TrackProps.Container(mb, at + new Vector3(0, 1.3f + k * 2.62f, 0), shortOne, ContainerColour(rng));
                 }

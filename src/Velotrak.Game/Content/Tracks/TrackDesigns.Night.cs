@@ -73,7 +73,7 @@ public static partial class TrackDesigns
                 if (!Free(at, radius * 0.85f) || !Clear(shape, at, along, size.X * 0.5f, size.Z * 0.5f, 6f)) continue;
                 placed.Add((at, radius * 0.85f));
                 var wall = walls[rng.Next(walls.Length)];
-                var mb = scenery.Room(2500);
+                var mb = scenery.Room(at, 2500);
                 float yaw = MathF.Atan2(along.X, along.Z) * Mathf.Rad2Deg + 90f;
                 TrackScenery.Building(mb, rng, at, size, yaw, wall, night: true, litShare: 0.55f);
                 if (rng.NextSingle() < 0.35f)
@@ -95,7 +95,7 @@ public static partial class TrackDesigns
                 var size = new Vector3(22f + rng.NextSingle() * 10f, 12f + MathF.Pow(rng.NextSingle(), 2.2f) * 90f, 22f + rng.NextSingle() * 10f);
                 if (!Free(at, 16f) || !Clear(shape, at, Vector3.UnitX, size.X * 0.5f, size.Z * 0.5f, 7f)) continue;
                 placed.Add((at, 16f));
-                TrackScenery.Building(scenery.Room(4000), rng, at, size, 0f, walls[rng.Next(walls.Length)], night: true, litShare: 0.5f);
+                TrackScenery.Building(scenery.Room(at, 4000), rng, at, size, 0f, walls[rng.Next(walls.Length)], night: true, litShare: 0.5f);
             }
         // The skyline beyond: towers further out.
         for (int k = 0; k < 70; k++)
@@ -105,7 +105,7 @@ public static partial class TrackDesigns
             var size = new Vector3(25f + rng.NextSingle() * 25f, 40f + rng.NextSingle() * 120f, 25f + rng.NextSingle() * 25f);
             if (!Free(at, 25f) || shape.ClearanceOf(at) < 60f) continue;
             placed.Add((at, 25f));
-            TrackScenery.Building(scenery.Room(6000), rng, at, size, rng.NextSingle() * 90f, walls[rng.Next(walls.Length)], night: true, litShare: 0.45f);
+            TrackScenery.Building(scenery.Room(at, 6000), rng, at, size, rng.NextSingle() * 90f, walls[rng.Next(walls.Length)], night: true, litShare: 0.45f);
         }
         TrackScenery.Grandstand(shape, scenery, shape.Line.Length - 95f, shape.Line.Length - 12f, 1, 31, new Color(0.25f, 0.25f, 0.3f));
         TrackScenery.Finish(scenery, root);

@@ -22,7 +22,7 @@ internal static class TrackGantry
         t = Vector3.Normalize(t);
         Vector3 r = Vector3.Cross(Vector3.UnitY, t);
         float left = shape.BarrierLeft(0) + 1.6f, right = shape.BarrierRight(0) + 1.6f;
-        var mb = sides.Room(800);
+        var mb = sides.Room(at, 800);
         Vector3 P(float x, float y, float z) => at + r * x + Vector3.UnitY * y + t * z;
 
         var steel = new Color(0.85f, 0.86f, 0.88f);

@@ -87,7 +87,7 @@ public static class TrackKit
         for (int i = 0; i < line.Count; i++)
         {
             int j = i + 1;
-            var mb = road.Room(48);
+            var mb = road.Room(line[i], 48);
             // Kerbs: red and white in bends, a plain verge on the straights.
             bool kerbed = shape.Kerbed[i] || shape.Kerbed[line.Wrap(j)];
             mb.Color = kerbed ? (i % 2 == 0 ? KerbRed : KerbWhite) : Verge;
@@ -120,7 +120,7 @@ public static class TrackKit
         float w = shape.HalfRoad;
         int squares = (int)MathF.Round(w * 2f);
         float size = w * 2f / squares;
-        var mb = road.Room(squares * 8 + 200);
+        var mb = road.Room(c, squares * 8 + 200);
         for (int row = 0; row < 2; row++)
             for (int s = 0; s < squares; s++)
             {
@@ -161,7 +161,7 @@ public static class TrackKit
         Color bridge = new(0.55f, 0.55f, 0.53f);
         for (int i = 0; i < line.Count; i++)
         {
-            var mb = mesh.Room(16);
+            var mb = mesh.Room(line[i], 16);
             mb.Color = shape.OnBridge[i] ? bridge : surface;
             Vector3 a = shape.Across(i, -shape.BarrierLeft(i)), b = shape.Across(i, -inner), c = shape.Across(i + 1, -inner), d = shape.Across(i + 1, -shape.BarrierLeft(i + 1));
             mb.Quad(a, b, c, d, Vector3.UnitY);
@@ -398,7 +398,7 @@ public static class TrackKit
             Vector3 r = line.Right(i) * side;
             Vector3 foot = line[i] + r * offset;
             Vector3 head = line[i] + r * (offset - 2.8f) + new Vector3(0, 8.4f, 0);
-            var mb = sides.Room(200);
+            var mb = sides.Room(foot, 200);
             mb.Color = pole;
             mb.Cylinder(foot - new Vector3(0, 0.3f, 0), foot + new Vector3(0, 8.7f, 0), 0.13f, 6, true, 0.08f);
             mb.Beam(foot + new Vector3(0, 8.6f, 0), head + new Vector3(0, 0.2f, 0), 0.1f, 0.1f);

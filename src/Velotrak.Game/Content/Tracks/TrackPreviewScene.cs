@@ -10,7 +10,8 @@ namespace Velotrak.Game.Content.Tracks;
 /// order, or their short names) or test; track.view=grid (from the spectator spot, the default),
 /// top (the whole loop from above), drive (along the road at track.at metres from the line) or
 /// side (from beside the road there); track.lights=0..5 or go for the start lamps; track.cars=N
-/// parks that many show cars on the grid.
+/// parks that many show cars on the grid; track.hide=Scenery,Terrain leaves those parts out
+/// (to see what a part costs to draw).
 /// </summary>
 public static class TrackPreviewScene
 {
@@ -31,12 +32,18 @@ public static class TrackPreviewScene
         LaunchSettings.DeclareNumber("track.at", 0, 10000);
         LaunchSettings.DeclareChoice("track.lights", "0", "1", "2", "3", "4", "5", "go");
         LaunchSettings.DeclareWhole("track.cars", 0, 12);
+        LaunchSettings.DeclareText("track.hide", "names of the track's parts to leave out, comma-separated (Road, Scenery, Terrain ...)");
     }
 
     public static void Build()
     {
         var options = LaunchOptions.Current;
         var track = TrackDesigns.Build(options.Setting("track.name"));
+
+        if (options.Setting("track.hide") is { } hide)
+            foreach (var part in hide.Split(','))
+                foreach (var child in track.Root.Transform.Children)
+                    if (child.GameObject.Name.StartsWith(part.Trim(), StringComparison.Ordinal)) child.GameObject.SetActive(false);
 
         int cars = Math.Clamp((int)options.SettingFloat("track.cars", 0), 0, track.GridSlots.Length);
         CarKind[] kinds = { CarKind.SportsCar, CarKind.Sedan, CarKind.Hatchback };

@@ -78,7 +78,7 @@ public static class TrackScenery
         float baseY = MathF.Min(a.Y, b.Y) - 0.1f;
         Vector3 origin = a + outward * offset;
         origin.Y = baseY;
-        var mb = mesh.Room(400);
+        var mb = mesh.Room(origin, 400);
         Vector3 P(float u, float depth, float h) => origin + along * u + outward * depth + Vector3.UnitY * h;
         const int rows = 9;
         const float rowDepth = 0.9f, rowRise = 0.5f;
@@ -99,7 +99,7 @@ public static class TrackScenery
             mb.Quad(P(0, d0, h), P(length, d0, h), P(length, d0 + rowDepth, h), P(0, d0, h) + outward * rowDepth, Vector3.UnitY);
             mb.Quad(P(0, d0 + rowDepth, h), P(length, d0 + rowDepth, h), P(length, d0 + rowDepth, h + rowRise), P(0, d0 + rowDepth, h + rowRise), -outward);
             // Spectators: a shirt and a head facing the track each, shoulder to shoulder with gaps.
-            mb = mesh.Room((int)(length / 0.62f) * 8 + 16);
+            mb = mesh.Room(origin, (int)(length / 0.62f) * 8 + 16);
             for (float u = 0.4f; u < length - 0.4f; u += 0.62f)
             {
                 if (rng.NextSingle() < 0.18f) continue;
@@ -110,9 +110,9 @@ public static class TrackScenery
                 Vector3 head = c + Vector3.UnitY * 0.84f;
                 mb.Quad(head - along * 0.12f, head + along * 0.12f, head + along * 0.12f + Vector3.UnitY * 0.26f, head - along * 0.12f + Vector3.UnitY * 0.26f, -outward);
             }
-            mb = mesh.Room(64);
+            mb = mesh.Room(origin, 64);
         }
-        mb = mesh.Room(400);
+        mb = mesh.Room(origin, 400);
         float depth = rows * rowDepth, top = 1.6f + rows * rowRise;
         mb.Color = concrete * 0.8f;
         mb.Color = mb.Color.WithAlpha(1f);
@@ -174,7 +174,7 @@ public static class TrackScenery
             Vector3 p = shape.Across(i, side * d) + line.Tangent(i) * (rng.NextSingle() * 2f - 1f) * line.Spacing * 4f;
             if (shape.ClearanceOf(p) < nearest) continue;
             p.Y = groundHeight?.Invoke(p) ?? p.Y - 0.1f;
-            var mb = mesh.Room(200);
+            var mb = mesh.Room(p, 200);
             Tree(mb, p, 6f + rng.NextSingle() * 7f, rng.NextSingle() < pineShare, 0.75f + rng.NextSingle() * 0.45f);
         }
     }
@@ -201,8 +201,9 @@ public static class TrackScenery
                 for (int k = 0; k < runs; k++)
                 {
                     float lit = rng.NextSingle();
-                    mb.Color = !night ? new Color(0.24f, 0.3f, 0.38f, 0.5f)
-                        : lit < litShare ? (new Color(1f, 0.82f, 0.52f) * (0.55f + lit)).WithAlpha(0f) : new Color(0.1f, 0.12f, 0.16f, 0.5f);
+                    // At night only the lit windows are drawn: a dark one is lost against the wall anyway.
+                    if (night && lit >= litShare) continue;
+                    mb.Color = !night ? new Color(0.24f, 0.3f, 0.38f, 0.5f) : (new Color(1f, 0.82f, 0.52f) * (0.55f + lit)).WithAlpha(0f);
                     float a = -width * 0.5f + k * run + 0.6f, b = a + run - 1.2f;
                     switch (face)
                     {
