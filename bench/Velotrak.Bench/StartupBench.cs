@@ -55,9 +55,9 @@ public sealed class StartupBench : IBenchmark
         output.Figure("renderedRunPeakMemoryMB", run["peakMemoryMB"], "0");
 
         // The menu alone: the first seconds are start-up and the full rate; the cores it keeps busy
-        // once left alone are the difference between a 40 s and a 20 s wait.
-        var menuShort = Game(game, true, "--seconds", "20", "--report");
-        var menuLong = Game(game, true, "--seconds", "40", "--report");
+        // once left alone are the difference between a 27 s and a 12 s wait (the demo run starts at 30 s).
+        var menuShort = Game(game, true, "--seconds", "12", "--report");
+        var menuLong = Game(game, true, "--seconds", "27", "--report");
         double cpuShort = menuShort["coresBusy"] * menuShort["wallSeconds"], cpuLong = menuLong["coresBusy"] * menuLong["wallSeconds"];
         output.Figure("idleMenuCoresBusy", (cpuLong - cpuShort) / (menuLong["wallSeconds"] - menuShort["wallSeconds"]), "0.00");
     }
