@@ -60,7 +60,7 @@ public sealed class CX_IKDriver : Component
         cockpit ??= GetComponentInParent<CockpitInterior>();
         if (cockpit != null) cockpit.wheelTurnedByDriver = true;
         wheelCollider ??= carController?.FrontLeftWheelCollider;
-        if (lookObj != null)
+        if (lookObj != null && _inView)
         {
             var p = lookObj.LocalPosition;
             lookObj.LocalPosition = new Vector3(defaultLookXPos, p.Y, p.Z);
@@ -127,7 +127,7 @@ public sealed class CX_IKDriver : Component
             if (cockpit != null) cockpit.SetWheelAngle(_wheelAngle);
         }
 
-        if (lookObj != null)
+        if (lookObj != null && _inView)
         {
             float h = horizontalInput;
             float target = h > 0f ? Mathf.Lerp(defaultLookXPos, maxLookRight, h) : Mathf.Lerp(defaultLookXPos, maxLookLeft, -h);
@@ -159,6 +159,14 @@ public sealed class CX_IKDriver : Component
     protected override void LateUpdate()
     {
         if (figure == null || cockpit == null) return;
+        // The figure is drawn only where it can be seen: in a cabin on show, near the camera. Out of
+        // view nothing is reached for; the limbs take their places at once when it comes back.
+        figure.SetVisible(_inView);
+        if (!_inView)
+        {
+            _placed = false;
+            return;
+        }
         var l = cockpit.Layout;
         var car = cockpit.Transform;
         float dt = Time.DeltaTime;
@@ -182,9 +190,6 @@ public sealed class CX_IKDriver : Component
         _rightFoot += (rightFootGoal - _rightFoot) * k;
         _placed = true;
 
-        // The figure is drawn only where it can be seen: in a cabin on show, near the camera.
-        figure.SetVisible(_inView);
-        if (!_inView) return;
 
         ref var p = ref figure.Pose;
         p.Pelvis = l.Hip;
