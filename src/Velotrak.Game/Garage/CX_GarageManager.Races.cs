@@ -45,6 +45,7 @@ public sealed partial class CX_GarageManager
         var race = raceData!;
         int r = raceNumber;
         for (int i = 0; i < raceImage.Count; i++) raceImage[i].SetActive(i == r);
+        ShowBestTime(r);
         if (uI.raceNameText != null) uI.raceNameText.Value = race.raceNames[r];
         ShowLapsAndRacers();
         bool locked = race.raceLocked[r];
@@ -67,6 +68,20 @@ public sealed partial class CX_GarageManager
             Show(uI.unlockRaceButton, false);
         }
         CalculateRewardText();
+    }
+
+    /// <summary>A race never finished reads 9999.99 s: its picture says so instead of showing a time.</summary>
+    public const float NoBestTime = 9999.99f;
+
+    readonly Circuit.Race.RaceText _clock = new();
+
+    void ShowBestTime(int r)
+    {
+        if ((uint)r >= (uint)uI.raceBestTimes.Count) return;
+        float best = Prefs.GetFloat(BestTimeKey + r.ToString(CultureInfo.InvariantCulture), NoBestTime);
+        var text = uI.raceBestTimes[r];
+        if (!(best > 0f) || best >= NoBestTime) text.Value = "No finish yet";
+        else _clock.Clear().Add("Best time ").Clock(best).WriteTo(text);
     }
 
     void ShowLapsAndRacers()

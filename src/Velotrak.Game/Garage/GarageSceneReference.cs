@@ -44,6 +44,9 @@ public sealed class GarageSceneReference
     public GameObject? raceReturnChip;
     public Text? raceReturnText;
 
+    /// <summary>On each race's picture: the player's best finish time there.</summary>
+    public List<Text> raceBestTimes = new();
+
     /// <summary>What the loading window says is loading.</summary>
     public Text? loadingCaption;
 

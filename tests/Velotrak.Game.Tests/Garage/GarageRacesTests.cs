@@ -89,6 +89,17 @@ public sealed class GarageRacesTests : GarageTest
     }
 
     [Fact]
+    public void Each_race_picture_shows_the_best_time_or_that_the_race_was_never_finished()
+    {
+        Prefs.SetString("CURRENTVERSION", "1.04");
+        Prefs.SetFloat("Best Time0", 83.456f);
+        OpenRaces();
+        Assert.Equal("Best time 01:23.456", UI.raceBestTimes[0].Value);
+        G.NextRace();
+        Assert.Equal("No finish yet", UI.raceBestTimes[1].Value);
+    }
+
+    [Fact]
     public void Saved_laps_are_what_the_garage_shows_in_a_new_process()
     {
         Prefs.SetString("CURRENTVERSION", "1.04"); // saved by an earlier visit

@@ -81,7 +81,7 @@ public static class GarageScene
             ("OpenWorldButton", "OPEN WORLD", () => M().LoadOpenWorldButton()),
         ], () => M().Button_SinglePlayerMenu());
         var posters = new List<GameObject>();
-        ui.racesWindow = GarageShopWindows.Races(w, M, ui, race?.raceNames ?? Array.Empty<string>(), posters);
+        ui.racesWindow = GarageShopWindows.Races(w, M, ui, race?.raceNames ?? Array.Empty<string>(), posters, ui.raceBestTimes);
         ui.multiplayerModeWindow = GarageWindows.ButtonList(w, "MultiplayerModeWindow", "ONLINE",
         [
             ("OnlineRaceButton", "ONLINE RACE", () => M().Button_MultiplayerGame()),

@@ -290,7 +290,7 @@ internal static class GarageShopWindows
     ];
 
     /// <summary>The race list: poster, name and arrows, laps and racers, the prizes, select, unlock, back.</summary>
-    public static GameObject Races(Transform c, Func<CX_GarageManager> m, GarageSceneReference ui, IReadOnlyList<string> raceNames, List<GameObject> posters)
+    public static GameObject Races(Transform c, Func<CX_GarageManager> m, GarageSceneReference ui, IReadOnlyList<string> raceNames, List<GameObject> posters, List<Text> bestTimes)
     {
         var p = GarageWidgets.SideWindow(c, "RacesWindow", "CHOOSE A RACE");
         for (int i = 0; i < raceNames.Count; i++)
@@ -304,6 +304,7 @@ internal static class GarageShopWindows
             title.Effect = TextEffect.Shadow;
             Label(poster.Transform, "Caption", caption, 16f, 18, 70, 340, 24);
             Label(poster.Transform, "Number", "RACE " + (i + 1), 14f, 18, 8, 200, 20, bold: true, color: new Color(1f, 1f, 1f, 0.75f));
+            bestTimes.Add(Label(poster.Transform, "BestTime", "", 15f, 18, 92, 340, 22, bold: true, color: T.Warning));
             posters.Add(poster.GameObject);
         }
         var lockIcon = UiFactory.Image(p, "RaceLockedIcon", T.Text);
