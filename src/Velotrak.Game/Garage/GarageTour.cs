@@ -68,10 +68,11 @@ public sealed class GarageTour : Component
                 g.NextCar();
             }),
             () => Wait(1.2f),
-            () => Do(g => g.Button_BuyCar()),
-            () => Wait(0.6f),
-            () => Shot("garage-2-buy-a-car"),
-            () => Do(g => { g.AcceptPurchase(); g.Button_Garage(); }),
+            () => Shot("garage-2-car-for-sale"),
+            () => Do(g => { g.Button_BuyCar(); g.AcceptPurchase(); }),
+            () => Wait(0.8f),
+            () => Shot("garage-3-car-bought"),
+            () => Do(g => g.Button_Garage()),
             () => Do(g => { g.Button_PaintShop(); g.Button_BodyColor(); g.Button_BodyColorChange(3); }),
             () => Wait(0.8f),
             () => Do(g => { g.SelectPaint(); g.AcceptPurchasePaint(); g.Button_GlassColor(); g.Button_GlassColorChange(2); }),
@@ -79,15 +80,15 @@ public sealed class GarageTour : Component
             () => Wait(0.5f),
             () => Do(g => { g.SelectGlassColor(); g.AcceptPurchaseGlassColor(); g.Button_NeonLightColor(); g.Button_NeonColorChange(0); }),
             () => Wait(1.2f),
-            () => Shot("garage-3-painted-glass-and-neon"),
+            () => Shot("garage-4-painted-glass-and-neon"),
             () => Do(g => { g.SelectGlow(); g.AcceptPurchaseGlow(); g.Button_PaintShop(); g.Button_Upgrades(); }),
             () => Do(g => { g.Button_TopSpeed(); g.Button_AcceptUpgrade(); g.Button_TopSpeed(); g.Button_AcceptUpgrade(); }),
             () => Do(g => { g.Button_Acceleration(); g.Button_AcceptUpgrade(); g.Button_TireTraction(); }),
             () => Wait(0.8f),
-            () => Shot("garage-4-upgrades"),
+            () => Shot("garage-5-upgrades"),
             () => Do(g => { g.Button_AcceptUpgrade(); g.Button_Upgrades(); g.Button_SinglePlayerMenu(); g.Button_RaceSelection(); g.NextRace(); }),
             () => Wait(0.8f),
-            () => Shot("garage-5-locked-race"),
+            () => Shot("garage-6-locked-race"),
             () => Do(g =>
             {
                 g.PreviousRace();
@@ -97,7 +98,7 @@ public sealed class GarageTour : Component
                 g.NumberOfRacersIncrease();
             }),
             () => Wait(0.8f),
-            () => Shot("garage-6-laps-racers-prize"),
+            () => Shot("garage-7-laps-racers-prize"),
             () => Do(g =>
             {
                 // The race itself is kept short: one lap against a small field.
@@ -113,19 +114,19 @@ public sealed class GarageTour : Component
                 g.SelectRace();
             }),
             () => Wait(0.15f),
-            () => Shot("garage-7-loading"),
+            () => Shot("garage-8-loading"),
             InRace,
             () => Wait(raceRan ? 12f : 0f),
-            () => raceRan ? Shot("garage-8-race") : true,
+            () => raceRan ? Shot("garage-9-race") : true,
             BackInGarage,
             () => Wait(1.5f),
-            () => Shot("garage-9-back-with-the-prize"),
+            () => Shot("garage-11-back-with-the-prize"),
             () => Do(g => g.Button_Settings()),
             () => Wait(0.8f),
-            () => Shot("garage-10-settings"),
+            () => Shot("garage-12-settings"),
             () => Do(g => { g.Button_Settings(); g.Button_Play(); g.Button_MultiplayerMenu(); g.Button_MultiplayerGame(); }),
             () => Wait(0.8f),
-            () => Shot("garage-11-online"),
+            () => Shot("garage-13-online"),
         ];
     }
 
@@ -204,10 +205,14 @@ public sealed class GarageTour : Component
         if (race != null && race.PlayerFinished)
         {
             _finishedFor += Time.UnscaledDeltaTime;
-            if (_finishedFor > 3f && !_left)
+            if (_finishedFor > 3f && !_shotResults)
+            {
+                _shotResults = true;
+                Shot("garage-10-race-finished");
+            }
+            if (_finishedFor > 3.5f && !_left)
             {
                 _left = true;
-                Shot("garage-8b-race-finished");
                 race.LoadGarageButton();
             }
         }
@@ -221,5 +226,5 @@ public sealed class GarageTour : Component
     }
 
     float _finishedFor;
-    bool _left;
+    bool _left, _shotResults;
 }

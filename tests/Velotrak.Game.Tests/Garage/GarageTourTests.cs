@@ -24,9 +24,9 @@ public sealed class GarageTourTests : GarageTest
             Assert.True(tour.Finished, $"the tour stopped at step {tour.step}");
             Assert.Empty(OtherErrors);
             Assert.True(tour.raceRan);
-            Assert.Equal(["garage-1-first-start", "garage-2-buy-a-car", "garage-3-painted-glass-and-neon", "garage-4-upgrades",
-                "garage-5-locked-race", "garage-6-laps-racers-prize", "garage-7-loading", "garage-8-race", "garage-8b-race-finished",
-                "garage-9-back-with-the-prize", "garage-10-settings", "garage-11-online"], tour.Shots);
+            Assert.Equal(["garage-1-first-start", "garage-2-car-for-sale", "garage-3-car-bought", "garage-4-painted-glass-and-neon",
+                "garage-5-upgrades", "garage-6-locked-race", "garage-7-laps-racers-prize", "garage-8-loading", "garage-9-race",
+                "garage-10-race-finished", "garage-11-back-with-the-prize", "garage-12-settings", "garage-13-online"], tour.Shots);
 
             // Bought, painted, tinted, lit and upgraded: the second car.
             Assert.Equal(1, Prefs.GetInt("Car Unlocked1"));

@@ -23,6 +23,9 @@ public static class GarageScene
     /// <summary>Where the orbit camera looks: above the car's middle, so the car sits low, clear of the car card.</summary>
     public static readonly Vector3 OrbitTarget = new(0f, 1.05f, 0f);
 
+    /// <summary>Metres from the camera to <see cref="OrbitTarget"/>: the whole car with room for the windows, inside the room's walls.</summary>
+    public const float OrbitDistance = 8.2f;
+
     public static void Build()
     {
         // The ad manager lives from the first scene on, whichever that is.
@@ -161,11 +164,13 @@ public static class GarageScene
         var pivot = new GameObject("Orbit Target");
         pivot.Transform.Position = OrbitTarget;
         var rig = new GameObject("Garage Camera Rig");
-        rig.Transform.Rotation = Rot.Euler(11f, 215f, 0f);
+        // Posed as the orbit will pose it, so the very first frame already shows the car.
+        var start = Rot.Euler(11f, 215f, 0f);
+        rig.Transform.SetPositionAndRotation(OrbitTarget + Vector3.Transform(new Vector3(0f, 0f, -OrbitDistance), start), start);
         var orbit = rig.AddComponent(new CX_RotateAround
         {
             target = pivot.Transform,
-            distance = 8.2f,
+            distance = OrbitDistance,
             // Low enough to see the sills, never under the floor nor up at the lamps.
             yMinLimit = 2f,
             yMaxLimit = 38f,

@@ -124,7 +124,8 @@ internal static class GarageWindows
         coin.Texture = UiSprites.Coin;
         coin.RaycastTarget = false;
         coin.RectTransform.Anchor(new Vector2(0, 0.5f), new Vector2(34, 34), new Vector2(10, 0));
-        var currency = UiFactory.Label(chip.Transform, "Currency", "0", 26f, TextAnchor.MiddleLeft, bold: true);
+        // Filled by the garage as it starts (a "0" would show for a frame before that).
+        var currency = UiFactory.Label(chip.Transform, "Currency", "", 26f, TextAnchor.MiddleLeft, bold: true);
         currency.RectTransform.Stretch(56, 0, 16, 0);
         currency.BestFit = true;
         return currency;
