@@ -84,6 +84,7 @@ public sealed class RunFaultTests : HighwayTest
         if (!lit) return;
         // The pool lies on the road ahead of the car and is bright enough to see.
         Assert.True(pool.Material!.Color.R > 1f, $"pool colour {pool.Material.Color}");
+        Assert.True(pool.FarClipPlane >= 35f, $"the pool reaches {pool.FarClipPlane} m: under the bonnet the camera cannot see it");
         Vector3 f = pool.Transform.Forward;
         Assert.True(f.Z > 0.9f && f.Y < -0.1f, $"the beam points {f}");
     }

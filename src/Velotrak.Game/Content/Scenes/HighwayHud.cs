@@ -211,7 +211,7 @@ public static class HighwayHud
         // A dark plate under the figure: over grey asphalt, white and yellow lines alike it stays readable.
         var plate = UiFactory.Image(holder.Transform, "Plate", NearMissPlateColor, T.SmallRadius);
         plate.RaycastTarget = false;
-        plate.RectTransform.Place(new Vector2(leftSide ? 1f : 0f, 0.5f), new Vector2(leftSide ? 1f : 0f, 0.5f), Vector2.Zero, new Vector2(180, 58));
+        plate.RectTransform.Place(new Vector2(leftSide ? 1f : 0f, 0.5f), new Vector2(leftSide ? 1f : 0f, 0.5f), new Vector2(leftSide ? -18f : 18f, 0f), new Vector2(180, 58));
         var label = UiFactory.Label(plate.Transform, "Label", "+ 100", 40f, TextAnchor.MiddleCenter, bold: true, color: T.Warning);
         label.RectTransform.Stretch(8, 2, 8, 2);
         label.Effect = TextEffect.Outline;
