@@ -52,12 +52,13 @@ public static class SensorRing
         ];
     }
 
-    /// <summary>Frames between two casts of the rays no driver reads.</summary>
-    public const int SparseEvery = 4;
+    /// <summary>Frames between two casts of the rays the drivers read (a frame's lag is 17 ms) and of those nobody reads.</summary>
+    public const int ReadEvery = 2, SparseEvery = 4;
 
     /// <summary>
-    /// The rays the driver and its helper read every frame: the three ahead, the fanned front
-    /// corners and the middle side rays. The others keep their records current at a quarter of the rate.
+    /// The rays the driver and its helper read: the three ahead, the fanned front corners and the
+    /// middle side rays, cast every other frame (30 times a second at 60 frames); the others keep
+    /// their records current every fourth frame.
     /// </summary>
     public static bool IsRead(SensorPosition p) => p <= SensorPosition.ForwardLeft3 || p == SensorPosition.Right2 || p == SensorPosition.Left2;
 
@@ -79,7 +80,7 @@ public static class SensorRing
             var sensor = o.AddComponent(new Sensor
             {
                 sensorLength = rays[i].Length,
-                castEvery = read ? 1 : SparseEvery,
+                castEvery = read ? ReadEvery : SparseEvery,
                 castPhase = (phase + i) % SparseEvery,
             });
             detection.sensors.Values[i] = sensor;
