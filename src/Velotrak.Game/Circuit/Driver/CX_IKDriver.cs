@@ -123,8 +123,8 @@ public sealed class CX_IKDriver : Component
         _inView = cockpit == null || cockpit.InView();
         if (_inView)
         {
-            if (steeringWheel != null) steeringWheel.LocalRotation = Rot.Euler(0f, 0f, _wheelAngle);
             if (cockpit != null) cockpit.SetWheelAngle(_wheelAngle);
+            else if (steeringWheel != null) steeringWheel.LocalRotation = Rot.Euler(0f, 0f, _wheelAngle);
         }
 
         if (lookObj != null && _inView)

@@ -35,8 +35,8 @@ public sealed class DriverFigure : Component
     {
         (0.17f, 0.1f, Suit),      // torso
         (0.15f, 0.11f, Suit),     // pelvis to thighs' root
-        (0.05f, 0.05f, Suit), (0.042f, 0.042f, Suit), (0.045f, 0.03f, Glove),   // left arm, forearm, hand
-        (0.05f, 0.05f, Suit), (0.042f, 0.042f, Suit), (0.045f, 0.03f, Glove),   // right arm
+        (0.05f, 0.05f, Suit), (0.042f, 0.042f, Suit), (0.04f, 0.027f, Glove),   // left arm, forearm, hand
+        (0.05f, 0.05f, Suit), (0.042f, 0.042f, Suit), (0.04f, 0.027f, Glove),   // right arm
         (0.07f, 0.07f, Suit), (0.055f, 0.055f, Suit), (0.045f, 0.035f, Shoe),   // left thigh, shin, foot
         (0.07f, 0.07f, Suit), (0.055f, 0.055f, Suit), (0.045f, 0.035f, Shoe),   // right
         (0.045f, 0.045f, SuitTrim), // neck
