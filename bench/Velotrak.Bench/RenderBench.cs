@@ -43,6 +43,9 @@ public sealed class RenderBench : IBenchmark
             var store = Velotrak.Platform.Storage.Prefs.Use(new Velotrak.Platform.Storage.MemoryPrefsStore());
             Velotrak.Platform.Storage.Prefs.SetString(Velotrak.Game.Circuit.OpenWorld.CX_OpenWorldManager.GameModeKey, Velotrak.Game.Circuit.OpenWorld.CX_OpenWorldManager.SinglePlayer);
             var openWorld = Measure(fe, Velotrak.Game.Content.OpenWorld.OpenWorldScene.Name, "day", new(), autopilot: true);
+            // A race grid of twelve cars in the chase view, under the start lights.
+            Velotrak.Game.Circuit.Data.RaceData.Instance!.numberOfRacers[0] = 12;
+            var race = Measure(fe, Velotrak.Game.Content.Tracks.RaceScenes.Names[0], null, new(), autopilot: true);
             Velotrak.Platform.Storage.Prefs.Use(store);
 
             Print(output, "empty", empty);
@@ -60,6 +63,10 @@ public sealed class RenderBench : IBenchmark
             output.Figure("openWorldToDayRatio", openWorld.median / day.median, "0.00");
             output.Figure("openWorldDrawCalls", openWorld.drawCalls);
             output.Figure("openWorldTriangles", openWorld.triangles);
+            Print(output, "race", race);
+            output.Figure("raceRatio", race.median / empty.median, "0.00");
+            output.Figure("raceDrawCalls", race.drawCalls);
+            output.Figure("raceTriangles", race.triangles);
         }
     }
 

@@ -7,7 +7,8 @@ namespace Velotrak.Game.Circuit.Race;
 /// <summary>
 /// Pictures of a race for the docs and for looking at (--set race.shots=DIR): the grid under the
 /// start lights from beside the track, the race with its screen a while after the start, and the
-/// results window after the player's finish; --set race.shotsQuit=1 ends the game after the last.
+/// results window after the player's finish, and the standings board the first time the player runs
+/// ninth or lower in a big field; --set race.shotsQuit=1 ends the game after the results.
 /// </summary>
 public sealed class RaceShots : Component
 {
@@ -16,26 +17,38 @@ public sealed class RaceShots : Component
     public string folder = "";
     public string prefix = "race";
     public Transform? spectator;
-    public RaceViewCamera? view;
     public bool quitAfter;
 
     /// <summary>Seconds after the green light for the picture of the race under way.</summary>
     public float raceShotAt = 25f;
 
     int _stage;
+    bool _board;
+    GameObject? _grid;
     float _sinceFinish = -1f;
 
     protected override void LateUpdate()
     {
         var m = CX_SceneManager.Instance;
         if (m == null || !m.gameStarted || folder.Length == 0) return;
+        // The moving board, the first time the player runs ninth or lower in a big field.
+        if (!_board && m.countUp && m.RacerCount >= 9 && !m.PlayerFinished && m.racerInfo[0].position >= 9 && m.gameTime > 8f)
+        {
+            _board = true;
+            Take("board");
+        }
         switch (_stage)
         {
             case 0 when m.countDown && m.gameTime <= 2.2f:
-                if (view?.View is { } cam && spectator != null)
+                // The grid from beside the track: a camera of its own drawn over the car's view.
+                if (spectator != null)
                 {
-                    view.hold = true;
-                    cam.Transform.SetPositionAndRotation(spectator.Position, spectator.Rotation);
+                    _grid = new GameObject(GameObject.World, "Grid Camera");
+                    var cam = _grid.AddComponent<Camera>();
+                    cam.Depth = 100f;
+                    cam.FieldOfView = 55f;
+                    cam.FarClipPlane = 1500f;
+                    _grid.Transform.SetPositionAndRotation(spectator.Position, spectator.Rotation);
                 }
                 _stage = 1;
                 break;
@@ -43,8 +56,9 @@ public sealed class RaceShots : Component
                 Take("grid");
                 _stage = 2;
                 break;
-            case 2 when m.countUp:
-                if (view != null) view.hold = false;
+            case 2:
+                if (_grid != null) Destroy(_grid);
+                _grid = null;
                 _stage = 3;
                 break;
             case 3 when m.countUp && m.gameTime >= raceShotAt:

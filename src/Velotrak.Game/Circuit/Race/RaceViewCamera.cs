@@ -10,11 +10,7 @@ namespace Velotrak.Game.Circuit.Race;
 /// </summary>
 public sealed class RaceViewCamera : Component
 {
-    public Transform? spectator;
     public float distance = 7.5f, height = 2.8f, lookHeight = 1.1f, damping = 4f;
-
-    /// <summary>Set by the race pictures: the view stays where it is put.</summary>
-    public bool hold;
 
     Camera? _camera;
     bool _looked;
@@ -40,7 +36,7 @@ public sealed class RaceViewCamera : Component
             _heading = Flat(car.Transform.Forward);
             Place(car.Transform, 1f);
         }
-        if (_camera == null || hold) return;
+        if (_camera == null) return;
         Place(car.Transform, 1f - MathF.Exp(-damping * Time.DeltaTime));
     }
 

@@ -39,14 +39,13 @@ public static class RaceScenes
         var options = LaunchOptions.Current;
         manager.autopilot = options.Autopilot;
         if (options.Autopilot && options.Headless) manager.GameObject.AddComponent<HeadlessRaceEnd>();
-        var view = manager.GameObject.AddComponent(new RaceViewCamera { spectator = track.Spectator });
+        manager.GameObject.AddComponent<RaceViewCamera>();
         if (options.Setting(RaceShots.FolderSetting) is { Length: > 0 } folder)
             manager.GameObject.AddComponent(new RaceShots
             {
                 folder = folder,
                 prefix = "race" + race,
                 spectator = track.Spectator,
-                view = view,
                 quitAfter = LaunchSettings.IsOn(options.Setting(RaceShots.QuitSetting)),
                 raceShotAt = options.SettingFloat(RaceShots.RaceAtSetting, 25f),
             });
