@@ -217,6 +217,7 @@ public sealed class Autopilot : Component
         var pool = TW_TrafficPooling.Instance;
         if (pool == null) return 0;
         var cars = pool._trafficCars;
+        var picture = settings.InPicture ? Velotrak.Platform.Rendering.Camera.Main : null;
         int n = 0;
         for (int i = 0; i < cars.Count; i++)
         {
@@ -225,6 +226,7 @@ public sealed class Autopilot : Component
             Vector3 p = c.Transform.Position;
             float dz = p.Z - position.Z;
             if (dz < -10f || dz > settings.LookAhead) continue;
+            if (picture != null && !InPicture(picture, p)) continue;
             if (n == _seen.Length) Array.Resize(ref _seen, n * 2);
             Vector3 v = c.rigid != null ? c.rigid.Velocity : Vector3.Zero;
             // How much road the car covers across: half its width, more when it is angled in a lane change.
@@ -234,6 +236,13 @@ public sealed class Autopilot : Component
             _seen[n++] = new SeenCar(p.X, p.Z, v.Z, v.X, halfWidth);
         }
         return n;
+    }
+
+    /// <summary>The car (its middle, a little above the road) is inside the camera's picture, with a small margin at the edges.</summary>
+    static bool InPicture(Velotrak.Platform.Rendering.Camera camera, Vector3 at)
+    {
+        Vector3 v = camera.WorldToViewportPoint(at + new Vector3(0f, 0.7f, 0f));
+        return v.Z > 0f && v.X is >= -0.05f and <= 1.05f && v.Y is >= -0.05f and <= 1.05f;
     }
 
     float NearestCarAheadX(Vector3 position, int seen, out bool found)

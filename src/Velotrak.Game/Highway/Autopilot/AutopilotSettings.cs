@@ -6,7 +6,8 @@ namespace Velotrak.Game.Highway;
 /// How the autopilot drives, from "--set autopilot.KEY=VALUE": speed (km/h it aims at, default 150),
 /// extraLife (take the extra-life offer: true/false, default false), restart (start a new run at
 /// game over, default false), crashAfter (steer into traffic after this many near misses; 0 or
-/// never, the default), lookAhead (metres of traffic it reacts to, default 100).
+/// never, the default), lookAhead (metres of traffic it reacts to, default 100), inPicture (react
+/// only to traffic inside the camera's picture, default true).
 /// </summary>
 public sealed class AutopilotSettings
 {
@@ -20,6 +21,7 @@ public sealed class AutopilotSettings
         ("restart", "1, 0, true, false, yes, no, on or off", v => Bool(v) is not null),
         ("crashAfter", "a whole number of near misses, 0 or more (0: never)", v => Whole(v) is >= 0),
         ("lookAhead", "a number from 10 to 250 (metres)", v => Float(v, 10f, 250f) is not null),
+        ("inPicture", "1, 0, true, false, yes, no, on or off", v => Bool(v) is not null),
     ];
 
     public float Speed = 150f;
@@ -27,6 +29,9 @@ public sealed class AutopilotSettings
     public bool Restart;
     public int CrashAfter;
     public float LookAhead = 100f;
+
+    /// <summary>React only to traffic inside the main camera's picture, as a player sees it (0 lets it see the whole road).</summary>
+    public bool InPicture = true;
 
     /// <summary>Reads the settings; a value that does not parse keeps the default and is reported once.</summary>
     public static AutopilotSettings From(LaunchOptions options)
@@ -44,6 +49,7 @@ public sealed class AutopilotSettings
                 case "restart" when Bool(value) is { } restart: s.Restart = restart; break;
                 case "crashAfter" when Whole(value) is int after && after >= 0: s.CrashAfter = after; break;
                 case "lookAhead" when Float(value, 10f, 250f) is { } ahead: s.LookAhead = ahead; break;
+                case "inPicture" when Bool(value) is { } picture: s.InPicture = picture; break;
                 default: ok = false; break;
             }
             // The command line refuses these before the game starts; tests and tools may still pass one.
