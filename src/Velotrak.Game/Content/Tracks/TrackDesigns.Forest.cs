@@ -93,12 +93,13 @@ public static partial class TrackDesigns
         var scenery = new ChunkedMesh();
         BridgeDeck(shape, scenery, waterY);
         var rng = new Random(5);
-        for (int k = 0; k < 900; k++)
+        // The forest crowds the road: most trees stand within 40 m of the barriers.
+        for (int k = 0; k < 1700; k++)
         {
             int i = rng.Next(shape.Count);
             int side = rng.Next(2) == 0 ? -1 : 1;
             float barrier = side > 0 ? shape.BarrierRight(i) : shape.BarrierLeft(i);
-            float d = barrier + 5f + MathF.Pow(rng.NextSingle(), 1.5f) * 170f;
+            float d = barrier + 5f + MathF.Pow(rng.NextSingle(), 2.4f) * 190f;
             Vector3 p = shape.Across(i, side * d) + shape.Line.Tangent(i) * (rng.NextSingle() * 2f - 1f) * 12f;
             if (shape.ClearanceOf(p) < 5f || DistanceToRiver(p.X, p.Z) < 16f || Vector2.Distance(new Vector2(p.X, p.Z), LakeCentre) < LakeRadius + 8f) continue;
             p.Y = terrain.HeightAt(p);

@@ -8,7 +8,7 @@ namespace Velotrak.Game.Content.Tracks;
 /// <summary>
 /// A staging scene for looking at the tracks: --set track.name=0..3 (the race tracks in race
 /// order, or their short names) or test; track.view=grid (from the spectator spot, the default),
-/// top (the whole loop from above), drive (along the road at track.at metres from the line) or
+/// top (the whole loop from above), air (from a helicopter above the road at track.at), drive (along the road at track.at metres from the line) or
 /// side (from beside the road there); track.lights=0..5 or go for the start lamps; track.cars=N
 /// parks that many show cars on the grid; track.hide=Scenery,Terrain leaves those parts out
 /// (to see what a part costs to draw).
@@ -28,7 +28,7 @@ public static class TrackPreviewScene
     {
         var names = new List<string>(TrackDesigns.Names) { "0", "1", "2", "3" };
         LaunchSettings.DeclareChoice("track.name", names.ToArray());
-        LaunchSettings.DeclareChoice("track.view", "grid", "top", "drive", "side");
+        LaunchSettings.DeclareChoice("track.view", "grid", "top", "air", "drive", "side");
         LaunchSettings.DeclareNumber("track.at", 0, 10000);
         LaunchSettings.DeclareChoice("track.lights", "0", "1", "2", "3", "4", "5", "go");
         LaunchSettings.DeclareWhole("track.cars", 0, 12);
@@ -91,6 +91,14 @@ public static class TrackPreviewScene
                 RenderSystem.For(World.Current).Environment.Fog = false;
                 camObj.Transform.Position = mid + new Vector3(0, span * 0.62f + 40f, -(max.Z - min.Z) * 0.45f);
                 camObj.Transform.LookAt(mid);
+                break;
+            }
+            case "air":
+            {
+                Vector3 p = Point(at), ahead = Point(at + 40f);
+                Vector3 fwd = Vector3.Normalize(ahead - p);
+                camObj.Transform.Position = p - fwd * 50f + new Vector3(0, 24f, 0);
+                camObj.Transform.LookAt(ahead);
                 break;
             }
             case "drive":
