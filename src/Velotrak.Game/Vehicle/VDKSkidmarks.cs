@@ -95,7 +95,8 @@ public class VDKSkidmarks : Component
 
     protected override void LateUpdate()
     {
-        if (!updated) return;
+        // A headless run draws nothing: the sections are kept, the mesh is not rebuilt for nobody.
+        if (!updated || LaunchOptions.Current.Headless) return;
         updated = false;
         Rebuild();
     }

@@ -188,7 +188,7 @@ public sealed class CarAIControl : Component
         {
             var sensor = d.sensors.Values[i];
             var other = sensor is { sensorHit: true } ? sensor.HitCollider?.AttachedRigidbody : null;
-            if (other == null || sensor!.sensorHitDistance > 30f) continue;
+            if (other == null) continue;
             if (ourSpeed - Vector3.Dot(other.Velocity, forward) < 1f) continue;
             if (time >= passUntil)
             {

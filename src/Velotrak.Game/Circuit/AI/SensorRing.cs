@@ -25,9 +25,9 @@ public static class SensorRing
         float x = halfWidth, side = halfWidth + 0.05f;
         return
         [
-            new(new(-x, Height, noseZ), 0f, 35f),     // forward1 (left)
+            new(new(-x, Height, noseZ), 0f, 25f),     // forward1 (left)
             new(new(0f, Height, noseZ), 0f, 12f),     // forward2 (centre)
-            new(new(x, Height, noseZ), 0f, 35f),      // forward3 (right)
+            new(new(x, Height, noseZ), 0f, 25f),      // forward3 (right)
             new(new(side, Height, noseZ - 0.2f), 20f, 8f),   // forwardRight1..3
             new(new(side, Height, noseZ - 0.2f), 40f, 5f),
             new(new(side, Height, noseZ - 0.2f), 65f, 3.5f),
