@@ -35,7 +35,7 @@ public sealed class DoorTests : GarageTest
         Assert.Equal(SceneCatalog.MainMenu, World.Scenes.ActiveScene.Name);
         Assert.False(AudioListener.Paused);
         Assert.NotNull(World.FindObjectOfType<TW_MainMenuHandler>());
-        Assert.Empty(OtherErrors);
+        Assert.Empty(Errors);
     }
 }
 

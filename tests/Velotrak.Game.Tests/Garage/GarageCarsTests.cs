@@ -21,6 +21,16 @@ public sealed class GarageCarsTests : GarageTest
         Assert.True(Showing(UI.mainMenuWindow));
         Assert.False(Showing(UI.garageUI));
         Assert.Equal(Cars.vehicleNames[0], UI.carNameText!.Value);
+        // Every car of the record stands in the showroom, built from its race template; only the shown one is out.
+        Assert.Equal(Cars.numberOfCars, G.sceneCarModel.Count);
+        for (int i = 0; i < Cars.numberOfCars; i++)
+        {
+            Assert.NotNull(G.sceneCarModel[i]);
+            Assert.NotNull(G.sceneCarLook[i]);
+            Assert.Equal(i == 0, G.sceneCarModel[i]!.ActiveSelf);
+        }
+        Assert.EndsWith(" MPH", UI.carSpeedText!.Value);
+        Assert.Empty(Errors);
     }
 
     [Fact]

@@ -216,7 +216,7 @@ public sealed class GarageLeavingTests : GarageTest
         Seconds(1f);
         Assert.Equal("0" + Races.raceNames[0], World.Scenes.ActiveScene.Name);
         Assert.Equal(1, Races.vehicleNumber);
-        Assert.Empty(OtherErrors);
+        Assert.Empty(Errors);
     }
 
     [Fact]
@@ -230,6 +230,6 @@ public sealed class GarageLeavingTests : GarageTest
         Assert.Equal(0, Prefs.GetInt("Vehicle Number", -1));
         Seconds(1f);
         Assert.Equal("OpenWorld", World.Scenes.ActiveScene.Name);
-        Assert.Empty(OtherErrors);
+        Assert.Empty(Errors);
     }
 }

@@ -130,6 +130,13 @@ public sealed class GarageShopTests : GarageTest
         G.Button_AcceptUpgrade();
         Assert.Equal(9, Prefs.GetInt("CarTopSpeedLevel0"));
         Assert.Equal(100_000 - Cars.upgradeSpeedPrice, Balance);
+
+        // The race car built from the template drives with the nine levels.
+        var raceCar = Cars.VehicleAt(0)!.Instantiate(new System.Numerics.Vector3(40f, 0.5f, 40f), System.Numerics.Quaternion.Identity);
+        Frames(1);
+        var controller = raceCar.GetComponent<Velotrak.Game.Circuit.Car.CarController>()!;
+        Assert.Equal(9, controller.levelTopSpeed);
+        Assert.Equal(controller.TemplateValues.topSpeed + 9 * controller.levelBonusTopSpeed, controller.m_Topspeed, 3);
     }
 
     [Fact]

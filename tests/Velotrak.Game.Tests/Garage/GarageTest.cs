@@ -59,8 +59,6 @@ public abstract class GarageTest : MenuTest
         Skip.If(G.sceneCarLook.Count == 0 || G.sceneCarLook[G.vehicleNumber] == null,
             "the circuit car templates carry no paint slots (CarLookSlots) yet: the showroom car cannot be painted");
 
-    /// <summary>Errors other than the showroom's missing templates (logged once per car while the templates are absent).</summary>
-    protected List<string> OtherErrors => Errors.FindAll(e => !e.Contains("is not registered; its place in the showroom stays empty"));
 
     protected static bool Showing(GameObject? window) => window != null && window.ActiveSelf;
 

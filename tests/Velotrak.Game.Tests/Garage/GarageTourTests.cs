@@ -22,7 +22,7 @@ public sealed class GarageTourTests : GarageTest
             Assert.NotNull(tour);
             for (int i = 0; i < 60 * 600 && !tour.Finished; i++) World.Frame(1f / 60f);
             Assert.True(tour.Finished, $"the tour stopped at step {tour.step}");
-            Assert.Empty(OtherErrors);
+            Assert.Empty(Errors);
             Assert.True(tour.raceRan);
             Assert.Equal(["garage-1-first-start", "garage-2-car-for-sale", "garage-3-car-bought", "garage-4-painted-glass-and-neon",
                 "garage-5-upgrades", "garage-6-locked-race", "garage-7-laps-racers-prize", "garage-8-loading", "garage-9-race",
