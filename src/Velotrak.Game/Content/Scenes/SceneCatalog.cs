@@ -15,7 +15,6 @@ public static class SceneCatalog
     public static void RegisterAll()
     {
         SceneRegistry.Register(0, MainMenu, Menu.MainMenuScene.Build);
-        SceneRegistry.Register(-1, PlaceholderMenuScene.Name, PlaceholderMenuScene.Build);
         SceneRegistry.Register(1, HighwayDay, () => HighwayLevelScene.Build(TW_GamePlayHandler.DayOrNight.Day));
         SceneRegistry.Register(2, HighwayNight, () => HighwayLevelScene.Build(TW_GamePlayHandler.DayOrNight.Night));
         SceneRegistry.Register(3, HighwayRain, () => HighwayLevelScene.Build(TW_GamePlayHandler.DayOrNight.Rainy));
