@@ -200,9 +200,6 @@ public sealed class TW_PlayerHandler : Component
             loop: false, playNow: true, destroyAfterFinished: true);
     }
 
-    /// <summary>What the pop-up label of a near miss reads: "+ 133" for a combo of two.</summary>
-    public static string NearMissLabelText(float bonus) => "+ " + bonus.ToString("F0");
-
     /// <summary>Shows that side's pop-up with the bonus and replays its pop-up animation.</summary>
     static void ShowNearMissLabel(GameObject? label, float bonus)
     {

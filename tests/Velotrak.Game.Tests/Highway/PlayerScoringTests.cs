@@ -99,10 +99,15 @@ public sealed class PlayerScoringTests : HighwayTest
         _h.NearMissSide(ref right, traffic, null);
         Assert.Equal(100f, _h.NearMissSide(ref right, null, null));
         Seconds(1.5f);
-        _h.NearMissSide(ref right, traffic, null);
-        float second = _h.NearMissSide(ref right, null, null);
+        // The second one through the HUD's own right-hand pop-up, as the physics step fills it.
+        var label = _h.nearMissTextRight!;
+        Assert.NotNull(label);
+        label.SetActive(false);
+        _h.NearMissSide(ref right, traffic, label);
+        float second = _h.NearMissSide(ref right, null, label);
         Assert.Equal(133.33f, second, 2);
-        Assert.Equal("+ 133", TW_PlayerHandler.NearMissLabelText(second));
+        Assert.True(label.ActiveSelf);
+        Assert.Equal("+ 133", label.GetComponentInChildren<Velotrak.Platform.UI.Text>()!.Value);
         Assert.Equal(2, _h.combo);
         Assert.Equal(2, _h.maxCombo);
 
