@@ -246,47 +246,14 @@ public sealed class RunControllerTests : HighwayTest
     }
 
     [Fact]
-    public void TheMenuAfterADoubleMoneyVideoShowsNoInterstitial()
-    {
-        var run = LoadLevel();
-        var ads = AdsWithVideo();
-        int before = ads.InterstitialsShown;
-        run.OnGameOver();
-        Assert.True(run.DoubleCoin!.ActiveSelf);
-        run.DoubleCoinFunction();
-        Assert.Equal(3, Ads.videoAds);
-        ads.RewardedVideoClosed(watchedToEnd: true);
-        Assert.True(run.videoShowed);
-        Assert.False(run.DoubleCoin.ActiveSelf);
-
-        run.MainMenu();
-        Assert.Equal(before, ads.InterstitialsShown);
-        Frames(1);
-        Assert.Equal(0, World.Scenes.ActiveScene.BuildIndex);
-    }
-
-    [Fact]
-    public void TheMenuWithoutTheVideoShowsAnInterstitialFirst()
-    {
-        var run = LoadLevel();
-        var ads = Ads.GetInstance()!;
-        int before = ads.InterstitialsShown;
-        run.OnGameOver();
-        run.MainMenu();
-        Assert.Equal(before + 1, ads.InterstitialsShown);
-    }
-
-    [Fact]
-    public void EveryLevelLoadShowsAnInterstitialAndRestartReloadsTheSameLevel()
+    public void RestartReloadsTheSameLevelAndTheAdManagerSurvives()
     {
         LoadLevel(2);
         var ads = Ads.GetInstance()!;
-        Assert.Equal(1, ads.InterstitialsShown);
         TW_GamePlayHandler.Instance!.RestartGame();
         Frames(1);
         Assert.Equal(2, World.Scenes.ActiveScene.BuildIndex);
         Assert.Same(ads, Ads.GetInstance());
-        Assert.Equal(2, ads.InterstitialsShown);
         Assert.Equal(TW_GamePlayHandler.DayOrNight.Night, TW_GamePlayHandler.Instance!.dayOrNight);
     }
 

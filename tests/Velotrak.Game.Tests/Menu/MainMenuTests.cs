@@ -77,6 +77,9 @@ public sealed class MainMenuTests : MenuTest
         int price = car ? TW_PlayerCars.Instance!.cars[1].price : menu.levels[1].price;
         string key = (car ? menu.cars[1].Name : menu.levels[1].name) + "Owned";
         Money = price + short_;
+        var panel = car ? menu.carSelectionMenu! : menu.sceneSelectionMenu!;
+        var next = car ? menu.sceneSelectionMenu! : menu.modsSelectionMenu!;
+        menu.EnableMenu(panel);
 
         if (car) menu.SelectCar(1);
         else menu.SelectScene(1);
@@ -98,8 +101,9 @@ public sealed class MainMenuTests : MenuTest
             Assert.True(menu.NoMoney!.ActiveSelf);
             Assert.False(menu.Success!.ActiveSelf);
         }
-        // Buying keeps the player on the same panel; choosing again moves on.
-        Assert.False(menu.sceneSelectionMenu!.ActiveSelf && menu.modsSelectionMenu!.ActiveSelf);
+        // Buying (or failing to) keeps the player on the same panel; choosing again moves on.
+        Assert.True(panel.ActiveSelf);
+        Assert.False(next.ActiveSelf);
     }
 
     [Fact]

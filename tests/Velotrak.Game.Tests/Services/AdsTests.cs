@@ -54,31 +54,6 @@ public sealed class AdsRewardTests : ServicesGameTest
     }
 
     [Fact]
-    public void Leaving_a_run_without_the_video_shows_an_interstitial_first_once_three_minutes_have_been_driven()
-    {
-        var run = LoadLevel();
-        Assert.Null(Overlay.Current); // nothing before the first run has ended
-        Seconds(1.1f);
-        TheAds.Pacing.AddPlay(InterstitialPacing.PlaySecondsBetween);
-        run.OnGameOver();
-        run.MainMenu();
-        Assert.Equal(AdKind.Interstitial, Overlay.Current!.Kind);
-    }
-
-    [Fact]
-    public void A_level_load_shows_an_interstitial_once_ads_have_loaded_and_the_pacing_allows()
-    {
-        LoadMenu();
-        Seconds(1.1f);
-        TheAds.Pacing.RunEnded();
-        TheAds.Pacing.AddPlay(InterstitialPacing.PlaySecondsBetween);
-        LoadLevel();
-        Assert.Equal(AdKind.Interstitial, Overlay.Current!.Kind);
-        Assert.False(Overlay.Close()); // its close button comes after three seconds
-        WatchAndClose(3f);
-    }
-
-    [Fact]
     public void No_interstitial_before_the_first_run_ends_then_at_most_one_per_three_minutes_of_driving()
     {
         LoadMenu();

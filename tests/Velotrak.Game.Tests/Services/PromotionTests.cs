@@ -151,14 +151,30 @@ public sealed class ImageDownloadTests : ServicesGameTest
         PlatformServices.NativeBridge = _bridge;
     }
 
-    /// <summary>Serves the banner's link and picture from memory through the real download service.</summary>
-    sealed class Files(byte[] picture, string link) : HttpMessageHandler
+    /// <summary>
+    /// Serves the banner's link and picture from memory, decoding the picture as the real service
+    /// does; the completions wait until the test delivers them: no threads, no clock.
+    /// </summary>
+    sealed class HeldDownloads(byte[] picture, string link) : IHttpService
     {
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken token) =>
-            Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.OK)
-            {
-                Content = new ByteArrayContent(request.RequestUri!.AbsolutePath.EndsWith(".png") ? picture : System.Text.Encoding.UTF8.GetBytes(link)),
-            });
+        readonly List<Action> _pending = new();
+
+        public void GetText(string url, Action<HttpResult<string>> completed) =>
+            _pending.Add(() => completed(HttpResult<string>.Success(link, 200)));
+
+        public void GetImage(string url, Action<HttpResult<RgbaImage>> completed) =>
+            _pending.Add(() => completed(PngDecoder.TryDecode(picture, out var image, out string error)
+                ? HttpResult<RgbaImage>.Success(image!, 200)
+                : HttpResult<RgbaImage>.Failure("the picture could not be read: " + error)));
+
+        /// <summary>Completes every request made so far; returns how many.</summary>
+        public int Deliver()
+        {
+            var now = _pending.ToArray();
+            _pending.Clear();
+            foreach (var complete in now) complete();
+            return now.Length;
+        }
     }
 
     static readonly byte[] GoodPicture = PngEncoder.Encode(new RgbaImage(4, 4, Enumerable.Repeat((byte)200, 64).ToArray()));
@@ -170,7 +186,7 @@ public sealed class ImageDownloadTests : ServicesGameTest
             androidBitlyLink = "https://promo.velotrak.example/banner-link.txt",
             androidBitlyImage = "https://promo.velotrak.example/banner.png",
         };
-        var http = new HttpService(handler: new Files(picture, link));
+        var http = new HeldDownloads(picture, link);
         PlatformServices.Http = http;
         var canvas = UiFactory.CreateCanvas("Banner Canvas");
         var image = UiFactory.Image(canvas.Transform, "Banner", Color.Gray);
@@ -180,15 +196,10 @@ public sealed class ImageDownloadTests : ServicesGameTest
         {
             devInfo = info, DownloadButton = image.GameObject, DownloadButtonImage = image, publisherText = publisher, ImageLight = light,
         });
-        var until = DateTime.UtcNow.AddSeconds(20);
-        World.Frame(0.1f);
-        while (DateTime.UtcNow < until && !(banner.downloadedImageBool || Errors.Count > 0 || Infos.Any(i => i.StartsWith("Banner link"))))
-        {
-            Thread.Sleep(5);
-            World.Frame(0.02f);
-        }
-        // Let the second download land too.
-        for (int i = 0; i < 50; i++) { Thread.Sleep(5); World.Frame(0.02f); }
+        World.Frame(0.1f); // the banner asks for its picture
+        // The picture's answer may ask for the link: deliver until nothing more is asked.
+        for (int round = 0; round < 5 && http.Deliver() > 0; round++) World.Frame(0.02f);
+        World.Frame(0.02f);
         return banner;
     }
 

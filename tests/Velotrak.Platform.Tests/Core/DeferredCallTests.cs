@@ -34,8 +34,8 @@ public class DeferredCallTests : WorldTest
     {
         var c = new GameObject("c").AddComponent<Caller>();
         c.InvokeRepeating("Tick", 0.5f, 0.25f);
-        Frames(60); // 1 s: at 0.5, 0.75, 1.0
-        Assert.InRange(c.Repeats, 2, 3);
+        Frames(66); // 1.1 s: due at 0.5, 0.75 and 1.0, not yet at 1.25
+        Assert.Equal(3, c.Repeats);
         Assert.True(c.IsInvoking("Tick"));
         c.CancelInvoke("Tick");
         int before = c.Repeats;
