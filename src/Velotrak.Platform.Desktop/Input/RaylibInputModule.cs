@@ -73,9 +73,12 @@ public sealed class RaylibInputModule : IDesktopModule, IInputDevice
         Vector2 m = Raylib.GetMousePosition();
         frame.MousePosition = new Vector2(m.X * kx, h - m.Y * ky);
         frame.HasMouse = true;
-        frame.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        frame.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        frame.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left), right = Raylib.IsMouseButtonDown(MouseButton.Right),
+            middle = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        frame.SetMouseButton(0, left);
+        frame.SetMouseButton(1, right);
+        frame.SetMouseButton(2, middle);
+        QueuedClicks(frame, left, right, middle);
         frame.Scroll += Raylib.GetMouseWheelMoveV();
 
         for (int p = 0; p < InputLimits.MaxGamepads; p++)
@@ -137,5 +140,41 @@ public sealed class RaylibInputModule : IDesktopModule, IInputDevice
         return t.ToArray();
     }
 
-    public void Dispose() => _ready = false;
+    public void Dispose()
+    {
+        _ready = false;
+        _clicks?.Dispose();
+        _clicks = null;
+    }
+
+    X11ClickQueue? _clicks;
+    bool _clicksOpened;
+    readonly int[] _presses = new int[3], _releases = new int[3];
+    readonly bool[] _heldForClick = new bool[3];
+
+    /// <summary>
+    /// A press the server reported that the window's held state missed (down and up between two
+    /// frames) is held for one frame, so it becomes a click; while the window has the focus and the
+    /// pointer is over it only.
+    /// </summary>
+    void QueuedClicks(InputFrame frame, bool left, bool right, bool middle)
+    {
+        if (!_clicksOpened)
+        {
+            _clicksOpened = true;
+            _clicks = X11ClickQueue.TryOpen();
+        }
+        if (_clicks == null) return;
+        _clicks.Drain(_presses, _releases);
+        if (!Raylib.IsWindowFocused() || !Raylib.IsCursorOnScreen()) return;
+        for (int b = 0; b < 3; b++)
+        {
+            bool down = b == 0 ? left : b == 1 ? right : middle;
+            // Seen down at some frame already, or down now: the window's state has it.
+            if (down) { _heldForClick[b] = true; continue; }
+            bool missed = _presses[b] > 0 && !_heldForClick[b];
+            _heldForClick[b] = false;
+            if (missed) frame.TapMouseButton(b);
+        }
+    }
 }

@@ -78,6 +78,12 @@ public sealed class InputFrame
         if ((uint)button < (uint)MouseButtons.Length && held) MouseButtons[button] = true;
     }
 
+    /// <summary>
+    /// A click that went down and up again between two frames: the button reads as held for this
+    /// frame, so the next frame sees it come up and the click completes instead of being lost.
+    /// </summary>
+    public void TapMouseButton(int button) => SetMouseButton(button, true);
+
     public GamepadFrame Pad(int index) => Pads[index];
 
     public void AddTouchPoint(int id, Vector2 position)

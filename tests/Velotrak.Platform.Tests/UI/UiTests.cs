@@ -46,6 +46,39 @@ public sealed class UiTests : IDisposable
         Assert.Equal(1, clicks);
     }
 
+    /// <summary>A mouse that reports, once, a click that went down and up between two frames.</summary>
+    sealed class QuickClick : IInputDevice
+    {
+        public bool Pending;
+
+        public void Poll(InputFrame frame)
+        {
+            if (!Pending) return;
+            Pending = false;
+            frame.TapMouseButton(0);
+        }
+    }
+
+    [Fact]
+    public void A_click_shorter_than_a_frame_still_presses_the_button()
+    {
+        int clicks = 0;
+        var b = UiFactory.Button(_canvas.Transform, "Play", "Play", ButtonStyle.Primary, () => clicks++);
+        b.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(240, 64));
+        var quick = new QuickClick();
+        InputSystem.Of(_world).AddDevice(quick);
+        _dev.MovePointer(ScreenCenter(b));
+        Frame();
+        quick.Pending = true;
+        Frame();
+        Assert.True(Velotrak.Platform.Input.Input.GetMouseButtonDown(0));
+        Frame();
+        Assert.True(Velotrak.Platform.Input.Input.GetMouseButtonUp(0));
+        Assert.Equal(1, clicks);
+        Frame();
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void Pressing_on_a_button_and_releasing_elsewhere_is_not_a_click()
     {
