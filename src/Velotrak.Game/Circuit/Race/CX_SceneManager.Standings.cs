@@ -10,6 +10,9 @@ public sealed partial class CX_SceneManager
     /// <summary>Vertical places of the board's last three lines when the field is nine or more.</summary>
     public const float BoardLine6 = -90f, BoardLine7 = -160f, BoardLine8 = -230f;
 
+    /// <summary>The board row that reads the player's name (the board shows the last computation's standings).</summary>
+    public int PlayerBoardRow { get; private set; }
+
     /// <summary>Ranks the racers by progress: two points a waypoint, a hundred a lap, less the distance to the next gate.</summary>
     public void CalculateRacerPositions()
     {
@@ -29,6 +32,7 @@ public sealed partial class CX_SceneManager
 
                 // The board row of this racer's standing (from the last computation).
                 int p = r.position;
+                if (i == 0) PlayerBoardRow = p - 1;
                 if (p >= 1 && p <= rows.Length && rows[p - 1] != null)
                     _line.Clear().Add(p).Add("   ").Add(r.racerName).WriteTo(rows[p - 1]);
             }

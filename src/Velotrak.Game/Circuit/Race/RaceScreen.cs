@@ -145,6 +145,7 @@ public static class RaceScreen
         next.GameObject.SetActive(false);
         m.nextLevelButton = next.GameObject;
         done.GameObject.AddComponent(new FocusOnShow { first = next, fallback = again });
+        done.GameObject.AddComponent(new ButtonRow { buttons = [again, back, next], spacing = 196f, y = 32f });
         done.GameObject.SetActive(false);
         m.raceCompleteWindow = done.GameObject;
     }
@@ -205,6 +206,30 @@ public sealed class FocusOnShow : Component
     bool _moved;
 }
 
+/// <summary>Keeps a row of buttons centred whichever of them are shown (no next race after the last race).</summary>
+public sealed class ButtonRow : Component
+{
+    public Button[] buttons = Array.Empty<Button>();
+    public float spacing = 196f, y;
+    int _shown = -1;
+
+    protected override void LateUpdate()
+    {
+        int shown = 0;
+        foreach (var b in buttons)
+            if (b.GameObject.ActiveSelf) shown++;
+        if (shown == _shown) return;
+        _shown = shown;
+        int k = 0;
+        foreach (var b in buttons)
+        {
+            if (!b.GameObject.ActiveSelf) continue;
+            b.RectTransform.AnchoredPosition = new Vector2((k - (shown - 1) * 0.5f) * spacing, y);
+            k++;
+        }
+    }
+}
+
 /// <summary>Tints the player's line on the standings board.</summary>
 public sealed class StandingsHighlight : Component
 {
@@ -223,7 +248,7 @@ public sealed class StandingsHighlight : Component
             _images = new Image?[rows.Length];
             for (int k = 0; k < rows.Length; k++) _images[k] = rows[k].GetComponent<Image>();
         }
-        int row = manager.racerInfo[0].position - 1;
+        int row = manager.PlayerBoardRow;
         if (row == _lit) return;
         if ((uint)_lit < (uint)_images.Length && _images[_lit] is { } old) old.Color = Normal;
         if ((uint)row < (uint)_images.Length && _images[row] is { } now) now.Color = UiTheme.Current.Accent * new Color(1, 1, 1, 0.85f);

@@ -7,8 +7,8 @@ namespace Velotrak.Game.Circuit.Race;
 /// <summary>
 /// Pictures of a race for the docs and for looking at (--set race.shots=DIR): the grid under the
 /// start lights from beside the track, the race with its screen a while after the start, and the
-/// results window after the player's finish, and the standings board the first time the player runs
-/// ninth or lower in a big field; --set race.shotsQuit=1 ends the game after the results.
+/// results window after the player's finish, and the standings board once the player runs tenth or
+/// lower in a big field; --set race.shotsQuit=1 ends the game after the results.
 /// </summary>
 public sealed class RaceShots : Component
 {
@@ -24,6 +24,7 @@ public sealed class RaceShots : Component
 
     int _stage;
     bool _board;
+    float _behind;
     GameObject? _grid;
     float _sinceFinish = -1f;
 
@@ -31,12 +32,17 @@ public sealed class RaceShots : Component
     {
         var m = CX_SceneManager.Instance;
         if (m == null || !m.gameStarted || folder.Length == 0) return;
-        // The moving board, the first time the player runs ninth or lower in a big field.
-        if (!_board && m.countUp && m.RacerCount >= 9 && !m.PlayerFinished && m.racerInfo[0].position >= 9 && m.gameTime > 8f)
+        // The moving board, once the player has run tenth or lower for a second in a big field.
+        if (!_board && m.countUp && m.RacerCount >= 10 && !m.PlayerFinished && m.racerInfo[0].position >= 10)
         {
-            _board = true;
-            Take("board");
+            _behind += Time.DeltaTime;
+            if (_behind >= 1f)
+            {
+                _board = true;
+                Take("board");
+            }
         }
+        else _behind = 0f;
         switch (_stage)
         {
             case 0 when m.countDown && m.gameTime <= 2.2f:
