@@ -1,4 +1,5 @@
 using Velotrak.Game.Data;
+using Velotrak.Platform.Core;
 using Velotrak.Platform.Storage;
 
 namespace Velotrak.Game.Garage;
@@ -29,8 +30,18 @@ public sealed partial class CX_GarageManager
         UpdateCar();
     }
 
+    public const string OwnedCaption = "IN YOUR GARAGE", ForSaleCaption = "FOR SALE";
+
+    static readonly Color OwnedColour = Color.FromHex("#3DDC84"), ForSaleColour = Color.FromHex("#FFD23F");
+
     void ShowCarChoiceButtons()
     {
+        if (uI.carOwnedText != null)
+        {
+            bool owned = Owned(vehicleNumber);
+            uI.carOwnedText.Value = owned ? OwnedCaption : ForSaleCaption;
+            uI.carOwnedText.Color = owned ? OwnedColour : ForSaleColour;
+        }
         if (Owned(vehicleNumber))
         {
             Show(uI.buyCarButton, false);
@@ -74,8 +85,7 @@ public sealed partial class CX_GarageManager
         playableVehicles.carUnlocked[vehicleNumber] = true;
         Prefs.SetInt(VehicleNumberKey, vehicleNumber);
         FollowBalance();
-        Show(uI.buyCarButton, false);
-        Show(uI.selectCarButton, true);
+        ShowCarChoiceButtons();
         UpdateCar();
     }
 

@@ -40,6 +40,9 @@ public sealed class GarageSceneReference
     public GameObject? noticeWindow;
     public Text? noticeText;
 
+    /// <summary>On the car card: whether the shown car is the player's or for sale.</summary>
+    public Text? carOwnedText;
+
     /// <summary>Back from a race: the chip saying what it paid.</summary>
     public GameObject? raceReturnChip;
     public Text? raceReturnText;

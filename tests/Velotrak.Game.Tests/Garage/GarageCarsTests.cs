@@ -75,6 +75,8 @@ public sealed class GarageCarsTests : GarageTest
         Assert.Equal(buys ? 1 : 0, Prefs.GetInt("Car Unlocked1"));
         Assert.Equal(buys ? 1 : 0, Prefs.GetInt("Vehicle Number"));
         Assert.Equal(buys, Showing(UI.selectCarButton));
+        Assert.Equal(!buys, Showing(UI.buyCarButton));
+        Assert.Equal(buys ? "IN YOUR GARAGE" : "FOR SALE", UI.carOwnedText!.Value);
     }
 
     [Fact]

@@ -172,7 +172,8 @@ internal static class GarageShopWindows
         var card = UiFactory.Panel(c, "CurrencyAndCarTextWindow");
         card.RectTransform.Anchor(new Vector2(1, 1), new Vector2(340, 180), new Vector2(-40, -96));
         var t = card.Transform;
-        ui.carNameText = Label(t, "CarName", "", 24f, 20, 10, 300, 32, bold: true);
+        ui.carNameText = Label(t, "CarName", "", 24f, 20, 10, 210, 32, bold: true);
+        ui.carOwnedText = Label(t, "CarOwned", "", 14f, 200, 16, 120, 22, bold: true, align: TextAnchor.MiddleRight);
         ui.carSpeedText = Label(t, "CarSpeed", "", 17f, 20, 40, 300, 22, color: T.Highlight);
         string[] names = ["TOP SPEED", "ACCELERATION", "BRAKES", "GRIP"];
         var bars = new Slider[4];
