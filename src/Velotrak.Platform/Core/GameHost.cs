@@ -58,7 +58,8 @@ public sealed class GameHost
             World.Frame(dt);
             Frames++;
             SimSeconds += Math.Min(dt, World.Time.MaximumDeltaTime);
-            bool last = Options.Frames is { } f && Frames >= f;
+            // The picture is of the last frame, whichever limit ends the run.
+            bool last = Options.Frames is { } f && Frames >= f || Options.Seconds is { } secs && SimSeconds >= secs - 1e-9;
             FrontEnd.EndFrame(World, last ? Options.Screenshot : null);
             long frameEnd = Stopwatch.GetTimestamp();
             if (Frames == 1) StartupSeconds = (DateTime.Now - process.StartTime).TotalSeconds;

@@ -38,7 +38,8 @@ public sealed class OpenWorldAutopilot : Component
     public static OpenWorldAutopilot? Current { get; private set; }
 
     /// <summary>--set openworld.stage: "brake" drives 6 s then stands on the brake; "reverse" backs up on the
-    /// pedal just short of full (so the chase camera stays behind and shows the reversing lights).</summary>
+    /// pedal just short of full (so the chase camera stays behind and shows the reversing lights); "launch"
+    /// goes flat out straight ahead.</summary>
     public const string StageSetting = "openworld.stage";
     public const float BrakeAfter = 6f;
 
@@ -124,6 +125,12 @@ public sealed class OpenWorldAutopilot : Component
         else _stuckFor = 0f;
 
         if (_stage == "brake" && Time.TimeSinceLevelLoad > BrakeAfter) throttle = -1f;
+        else if (_stage == "launch")
+        {
+            // Flat out straight ahead (from the stunt pad's start: over the first ramp).
+            throttle = 1f;
+            steer = 0f;
+        }
         else if (_stage == "reverse")
         {
             throttle = -0.95f;

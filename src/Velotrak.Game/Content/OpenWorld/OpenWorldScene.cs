@@ -24,7 +24,7 @@ public static class OpenWorldScene
     public static void DeclareSettings()
     {
         LaunchSettings.DeclareChoice("openworld.spawn", "straight", "town", "ramp", "hill");
-        LaunchSettings.DeclareChoice(OpenWorldAutopilot.StageSetting, "brake", "reverse");
+        LaunchSettings.DeclareChoice(OpenWorldAutopilot.StageSetting, "brake", "reverse", "launch");
         LaunchSettings.Declare("openworld.camera", "x,y,z,pitch,yaw (metres and degrees)", v => ParsePose(v, out _, out _));
     }
 
