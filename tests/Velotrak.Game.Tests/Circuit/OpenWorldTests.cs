@@ -193,4 +193,22 @@ public sealed class OpenWorldTests : HighwayTest
         Assert.True(pilot.DistanceMetres > 4000f, $"only {pilot.DistanceMetres} m driven");
         Assert.True(pilot.Laps >= 1, $"{pilot.Laps} laps");
     }
+
+    [Fact]
+    public void TheCommandLineFreeDriveRunsFiveMinutesHeadlessOnItsOwn()
+    {
+        // As a player's machine runs it: no saved mode yet, so the free drive plays single-player.
+        using var game = new Velotrak.Game.Tests.Support.GameProcess("openworld");
+        var run = game.Run("--scene", OpenWorldScene.Name, "--headless", "--autopilot", "--seconds", "300", "--report", "--car", "3");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        string line = run.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last(l => l.StartsWith('{'));
+        var report = System.Text.Json.JsonDocument.Parse(line).RootElement;
+        Assert.Equal(0, report.GetProperty("errors").GetInt32());
+        Assert.Equal(CX_OpenWorldManager.SinglePlayer, report.GetProperty("gameMode").GetString());
+        Assert.True(report.GetProperty("carSpawned").GetBoolean());
+        Assert.Equal(3, report.GetProperty("vehicleNumber").GetInt32());
+        Assert.True(report.GetProperty("laps").GetInt32() >= 1);
+        Assert.True(report.GetProperty("distanceKm").GetDouble() > 4.0);
+        Assert.True(report.GetProperty("lowestClearance").GetDouble() > -0.3);
+    }
 }

@@ -10,6 +10,7 @@ public static class OpenWorldRunReport
         if (!World.HasCurrent || World.Current.FindObjectOfType<CX_OpenWorldManager>(true) is not { } manager) return;
         w.Add("gameMode", manager.gameMode);
         w.Add("carSpawned", manager.newVehicle.Alive());
+        if (manager.newVehicle.Alive()) w.Add("vehicleNumber", manager.playableVehicles?.currentVehicleNumber ?? 0);
         w.Add("gamePaused", manager.gamePaused);
         if (OpenWorldAutopilot.Current is not { } pilot) return;
         w.Add("laps", pilot.Laps);
