@@ -467,6 +467,59 @@ public sealed class RaceManagerTests : RaceFixture
     }
 
     [Fact]
+    public void MusicPlaysTheListInOrderWrappingToTheFirstOrPicksAtRandom()
+    {
+        var m = StartRace();
+        var audio = AudioData.Instance!;
+        int tracks = audio.MusicClips().Length;
+        Assert.True(tracks >= 2);
+        Assert.Equal(0, audio.currentAudioTrack);
+        Assert.Same(audio.MusicClips()[0], m.raceMusicAudioSource!.Clip);
+        for (int k = 1; k <= tracks; k++)
+        {
+            m.PlayNextAudioTrack();
+            Assert.Equal(k % tracks, audio.currentAudioTrack);
+            Assert.Same(audio.MusicClips()[k % tracks], m.raceMusicAudioSource.Clip);
+        }
+        audio.musicSelection = AudioData.MusicSelection.Random;
+        var seen = new HashSet<int>();
+        for (int k = 0; k < 60; k++)
+        {
+            m.PlayNextAudioTrack();
+            Assert.InRange(audio.currentAudioTrack, 0, tracks - 1);
+            seen.Add(audio.currentAudioTrack);
+        }
+        Assert.Equal(tracks, seen.Count);
+    }
+
+    [Fact]
+    public void AuthoringMakesTheMissingGatesNumbersThemAndDropsTheSurplus()
+    {
+        var holder = new GameObject("Race Scene Manager");
+        var circuit = holder.AddComponent<Velotrak.Game.Circuit.Route.WaypointCircuit>();
+        var kept = RaceResources.Waypoint("Waypoint 2", 2, 14f);
+        kept.Transform.SetParent(holder.Transform, false);
+        var m = holder.AddComponent(new CX_SceneManager { configureMode = Velotrak.Game.Circuit.Data.Switch.On, TotalWaypoints = 4 });
+        Frames(30);
+        Assert.False(m.gameStarted);   // authoring only: no race
+
+        m.CalculateWaypoints();
+        Assert.Equal(4, m.Waypoints.Length);
+        Assert.Same(kept.Transform, m.Waypoints[1]);
+        for (int k = 0; k < 4; k++) Assert.Equal("Waypoint " + (k + 1), m.Waypoints[k].GameObject.Name);
+        Assert.Equal(4, m.waypointScripts[3].waypointNumber);
+        Assert.Null(m.waypointScripts[1]);   // only new gates fill the list
+        Assert.Equal(3, Infos.Count(l => l.StartsWith("Waypoint Controller created a new Waypoint: ")));
+        Assert.Equal(4, circuit.Waypoints.Length);
+
+        m.TotalWaypoints = 3;
+        m.CalculateWaypoints();
+        Assert.Equal(3, holder.Transform.ChildCount);
+        Assert.Null(holder.Transform.Find("Waypoint 4"));
+        Assert.Equal(3, circuit.Waypoints.Length);
+    }
+
+    [Fact]
     public void TheNextRaceButtonLoadsTheNextRaceSceneWithItsOwnPrizes()
     {
         Store.SetInt("Race 0 Laps", 1);
