@@ -152,6 +152,8 @@ public static class OpenWorldScene
         cameraButton = camera.GameObject;
 
         OpenWorldMap.Build(c);
+        // Speed, gear, revs and nitro, under the names the car looks for.
+        Tracks.TestCircuitHud.Gauges(c);
 
         var window = UiFactory.Image(c, "Pause Window", T.Backdrop);
         window.RectTransform.Stretch();

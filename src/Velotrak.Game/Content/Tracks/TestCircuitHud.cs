@@ -14,7 +14,19 @@ public static class TestCircuitHud
     public static Canvas Build()
     {
         var canvas = UiFactory.CreateCanvas("Test Circuit HUD", 5);
-        var panel = UiFactory.Panel(canvas.Transform, "Gauges");
+        Gauges(canvas.Transform);
+
+        var input = UiFactory.Element(canvas.Transform, "Car Input");
+        input.Anchor(new Vector2(1f, 0f), new Vector2(120, 120), new Vector2(-80, 260));
+        var button = UiFactory.Button(input.Transform, "Nitro Button", "NITRO", ButtonStyle.Primary);
+        button.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(120, 56), Vector2.Zero);
+        return canvas;
+    }
+
+    /// <summary>The gauge panel alone, bottom right (the free drive shows it too).</summary>
+    public static void Gauges(Transform canvas)
+    {
+        var panel = UiFactory.Panel(canvas, "Gauges");
         panel.RaycastTarget = false;
         panel.RectTransform.Anchor(new Vector2(1f, 0f), new Vector2(300, 150), new Vector2(-170, 95));
 
@@ -27,12 +39,6 @@ public static class TestCircuitHud
 
         Gauge(panel.Transform, "RPM Slider", "REVS", 1f, 0f, new Color(1f, 0.35f, 0.2f), -18);
         Gauge(panel.Transform, "Nitro Slider", "NITRO", 10f, 10f, new Color(0.3f, 0.7f, 1f), -48);
-
-        var input = UiFactory.Element(canvas.Transform, "Car Input");
-        input.Anchor(new Vector2(1f, 0f), new Vector2(120, 120), new Vector2(-80, 260));
-        var button = UiFactory.Button(input.Transform, "Nitro Button", "NITRO", ButtonStyle.Primary);
-        button.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(120, 56), Vector2.Zero);
-        return canvas;
     }
 
     // A read-out bar with its name: a slider the car sets, with no knob and no input.
