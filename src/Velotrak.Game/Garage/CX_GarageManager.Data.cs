@@ -85,6 +85,13 @@ public sealed partial class CX_GarageManager
             // A saved purchase adds to the catalogue's flags; it never takes one away.
             if (a > 0 && Prefs.GetInt(CarUnlockedKey + a, 0) == 1) cars.carUnlocked[a] = true;
         }
+        // A saved choice of a car never bought (a damaged or hand-edited save) is not raced: back to the free car.
+        if (!cars.carUnlocked[vehicleNumber])
+        {
+            Log.Info($"Garage: saved car {vehicleNumber} is not owned; car 0 is chosen");
+            vehicleNumber = 0;
+            Prefs.SetInt(VehicleNumberKey, 0);
+        }
         ShowModel(vehicleNumber, true);
         cars.currentVehicleNumber = vehicleNumber;
         ShowCarChoiceButtons();
@@ -139,7 +146,11 @@ public sealed partial class CX_GarageManager
         raceNumber = Prefs.GetInt(RaceNumberKey, 0);
         if ((uint)raceNumber >= (uint)race.numberOfRaces) raceNumber = 0;
         vehicleNumber = Prefs.GetInt(VehicleNumberKey, 0);
-        if ((uint)vehicleNumber >= (uint)cars.numberOfCars) vehicleNumber = 0;
+        if ((uint)vehicleNumber >= (uint)cars.numberOfCars)
+        {
+            vehicleNumber = 0;
+            Prefs.SetInt(VehicleNumberKey, 0);
+        }
         // The first visit to the garage brings the starting money; money from the highway game is never replaced.
         if (!Prefs.HasKey(Wallet.Key)) Wallet.Add(cars.startingCurrency);
         currency = Wallet.Balance;

@@ -79,6 +79,21 @@ public sealed class GarageCarsTests : GarageTest
         Assert.Equal(buys ? "IN YOUR GARAGE" : "FOR SALE", UI.carOwnedText!.Value);
     }
 
+    [Theory]
+    [InlineData(3, false, 0)]  // chosen but never bought: the free car
+    [InlineData(3, true, 3)]
+    [InlineData(99, false, 0)] // outside the list
+    public void The_saved_car_is_the_one_shown_only_when_the_player_owns_it(int saved, bool bought, int shown)
+    {
+        Prefs.SetString("CURRENTVERSION", "1.04");
+        Prefs.SetInt("Vehicle Number", saved);
+        if (bought) Prefs.SetInt("Car Unlocked" + saved, 1);
+        OpenGarage();
+        Assert.Equal(shown, G.vehicleNumber);
+        Assert.Equal(shown, Prefs.GetInt("Vehicle Number"));
+        Assert.True(G.sceneCarModel[shown]!.ActiveSelf);
+    }
+
     [Fact]
     public void A_double_click_on_the_confirmation_charges_once()
     {
