@@ -53,11 +53,17 @@ public sealed class DesktopOptionsTests : MenuTest
         SoundLevels.Apply();
         Assert.Equal(SoundLevels.DefaultMusic, AudioSystem.Mixer.GetBusVolume(AudioBus.Music), 3);
         Assert.True(SoundLevels.DefaultMusic < SoundLevels.DefaultEffects);
-        Assert.Equal(45f, SliderNamed("MusicVolume").Value);
+        Assert.Equal(0.45f, SliderNamed("MusicVolume").Value, 3);
 
-        SliderNamed("MasterVolume").Value = 60f;
+        // The arrow keys move a focused slider in tenths.
+        UiSystem.Of(World).Select(SliderNamed("MusicVolume"));
+        Tap(Key.RightArrow);
+        Assert.Equal(0.55f, AudioSystem.Mixer.GetBusVolume(AudioBus.Music), 3);
+        Assert.Equal("55 %", Named("MusicVolumeFigure").GetComponent<Text>()!.Value);
+
+        SliderNamed("MasterVolume").Value = 0.6f;
         SliderNamed("MusicVolume").Value = 0f;
-        SliderNamed("EffectsVolume").Value = 80f;
+        SliderNamed("EffectsVolume").Value = 0.8f;
         Assert.Equal(0.6f, AudioSystem.Mixer.PlayerVolume, 3);
         Assert.Equal(0f, AudioSystem.Mixer.GetBusVolume(AudioBus.Music));
         Assert.Equal(0.8f, AudioSystem.Mixer.GetBusVolume(AudioBus.Effects), 3);
@@ -75,7 +81,7 @@ public sealed class DesktopOptionsTests : MenuTest
         menu.EnableMenu(menu.optionsMenu!);
         Frames(2);
         SoundLevels.Apply();
-        Assert.Equal(60f, SliderNamed("MasterVolume").Value);
+        Assert.Equal(0.6f, SliderNamed("MasterVolume").Value, 3);
         Assert.Equal(0.6f, AudioSystem.Mixer.PlayerVolume, 3);
         AudioListener.MasterVolume = 0.5f;
         Assert.Equal(0.6f, AudioSystem.Mixer.PlayerVolume, 3);

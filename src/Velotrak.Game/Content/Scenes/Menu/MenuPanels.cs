@@ -252,18 +252,18 @@ internal static class MenuPanels
         return p.GameObject;
     }
 
-    /// <summary>A volume slider in per cent with its name and the figure.</summary>
+    /// <summary>A volume slider (0..1; the arrow keys move it in tenths) with its name and the figure in per cent.</summary>
     static void VolumeRow(Transform p, string name, string label, float value, Action<float> set, float x, float y)
     {
         Label(p, name + "Label", label, 18f, x, y, 100, 40);
         var figure = Label(p, name + "Figure", "", 18f, x + 332, y, 60, 40, bold: true, align: TextAnchor.MiddleRight);
-        var slider = UiFactory.Slider(p, name, 0f, 100f, MathF.Round(value * 100f), wholeNumbers: true);
+        var slider = UiFactory.Slider(p, name, 0f, 1f, value);
         slider.RectTransform.PlaceTopLeft(x + 96, y, 212, 40);
-        figure.SetNumber(slider.Value, "F0", null, " %");
+        figure.SetNumber(MathF.Round(value * 100f), "F0", null, " %");
         slider.OnValueChanged.AddListener(v =>
         {
-            set(v / 100f);
-            figure.SetNumber(v, "F0", null, " %");
+            set(v);
+            figure.SetNumber(MathF.Round(v * 100f), "F0", null, " %");
         });
     }
 
