@@ -93,18 +93,24 @@ public static partial class TrackDesigns
         var scenery = new ChunkedMesh();
         BridgeDeck(shape, scenery, waterY);
         var rng = new Random(5);
-        // The forest crowds the road: most trees stand within 40 m of the barriers.
-        for (int k = 0; k < 1700; k++)
+        // The forest crowds the road: most trees stand within 40 m of the barriers. They are
+        // written nearest the road first, so within a tile's single draw the near trees hide what
+        // stands behind them before it is shaded.
+        var trees = new List<(float clearance, Vector3 at, float height, bool pine, float shade)>();
+        for (int k = 0; k < 1500; k++)
         {
             int i = rng.Next(shape.Count);
             int side = rng.Next(2) == 0 ? -1 : 1;
             float barrier = side > 0 ? shape.BarrierRight(i) : shape.BarrierLeft(i);
             float d = barrier + 5f + MathF.Pow(rng.NextSingle(), 2.4f) * 190f;
             Vector3 p = shape.Across(i, side * d) + shape.Line.Tangent(i) * (rng.NextSingle() * 2f - 1f) * 12f;
-            if (shape.ClearanceOf(p) < 5f || DistanceToRiver(p.X, p.Z) < 16f || Vector2.Distance(new Vector2(p.X, p.Z), LakeCentre) < LakeRadius + 8f) continue;
+            float clearance = shape.ClearanceOf(p);
+            if (clearance < 5f || DistanceToRiver(p.X, p.Z) < 16f || Vector2.Distance(new Vector2(p.X, p.Z), LakeCentre) < LakeRadius + 8f) continue;
             p.Y = terrain.HeightAt(p);
-            TrackScenery.Tree(scenery.Room(p, 200), p, 8f + rng.NextSingle() * 9f, rng.NextSingle() < 0.75f, 0.75f + rng.NextSingle() * 0.45f);
+            trees.Add((clearance, p, 8f + rng.NextSingle() * 9f, rng.NextSingle() < 0.75f, 0.75f + rng.NextSingle() * 0.45f));
         }
+        trees.Sort(static (a, b) => a.clearance.CompareTo(b.clearance));
+        foreach (var t in trees) TrackScenery.Tree(scenery.Room(t.at, 200), t.at, t.height, t.pine, t.shade);
         for (int k = 0; k < 60; k++)
         {
             var p = new Vector3(-300f + rng.NextSingle() * 800f, 0, -100f + rng.NextSingle() * 550f);

@@ -165,6 +165,7 @@ public static class TrackScenery
         Func<Vector3, float>? groundHeight = null)
     {
         var line = shape.Line;
+        var trees = new List<(float clearance, Vector3 at, float height, bool pine, float shade)>();
         for (int k = 0; k < count; k++)
         {
             int i = rng.Next(line.Count);
@@ -172,11 +173,14 @@ public static class TrackScenery
             float barrier = side > 0 ? shape.BarrierRight(i) : shape.BarrierLeft(i);
             float d = barrier + nearest + MathF.Pow(rng.NextSingle(), 1.7f) * (farthest - nearest);
             Vector3 p = shape.Across(i, side * d) + line.Tangent(i) * (rng.NextSingle() * 2f - 1f) * line.Spacing * 4f;
-            if (shape.ClearanceOf(p) < nearest) continue;
+            float clearance = shape.ClearanceOf(p);
+            if (clearance < nearest) continue;
             p.Y = groundHeight?.Invoke(p) ?? p.Y - 0.1f;
-            var mb = mesh.Room(p, 200);
-            Tree(mb, p, 6f + rng.NextSingle() * 7f, rng.NextSingle() < pineShare, 0.75f + rng.NextSingle() * 0.45f);
+            trees.Add((clearance, p, 6f + rng.NextSingle() * 7f, rng.NextSingle() < pineShare, 0.75f + rng.NextSingle() * 0.45f));
         }
+        // Nearest the road first: within a tile's one draw the near trees hide the far ones before they are shaded.
+        trees.Sort(static (a, b) => a.clearance.CompareTo(b.clearance));
+        foreach (var t in trees) Tree(mesh.Room(t.at, 200), t.at, t.height, t.pine, t.shade);
     }
 
     /// <summary>A block of a building with window bands on every face (they glow at night when lit).</summary>
