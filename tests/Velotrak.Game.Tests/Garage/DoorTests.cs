@@ -9,6 +9,8 @@ using Velotrak.Platform.UI;
 namespace Velotrak.Game.Tests.Garage;
 
 /// <summary>The way between the two games: the highway menu's circuit button opens the garage, the garage's highway button goes back.</summary>
+// The garage and the race tests share (and reload) the process-wide circuit records.
+[Collection(Velotrak.Game.Tests.Circuit.CircuitRecordsCollection.Name)]
 public sealed class DoorTests : GarageTest
 {
     public override void Dispose()

@@ -5,6 +5,8 @@ using Velotrak.Platform.Storage;
 namespace Velotrak.Game.Tests.Garage;
 
 /// <summary>First start, the saved-data marker, browsing, buying and choosing cars.</summary>
+// The garage and the race tests share (and reload) the process-wide circuit records.
+[Collection(Velotrak.Game.Tests.Circuit.CircuitRecordsCollection.Name)]
 public sealed class GarageCarsTests : GarageTest
 {
     [Fact]

@@ -3,6 +3,8 @@ using Velotrak.Platform.Input;
 namespace Velotrak.Game.Tests.Garage;
 
 /// <summary>Escape walks back one window at a time, restoring a previewed colour on the way, and asks before quitting.</summary>
+// The garage and the race tests share (and reload) the process-wide circuit records.
+[Collection(Velotrak.Game.Tests.Circuit.CircuitRecordsCollection.Name)]
 public sealed class GarageKeyboardTests : GarageTest
 {
     readonly ScriptedInputDevice _keys = new();

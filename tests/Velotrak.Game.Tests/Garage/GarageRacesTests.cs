@@ -4,6 +4,8 @@ using Velotrak.Platform.Storage;
 namespace Velotrak.Game.Tests.Garage;
 
 /// <summary>The race list: locks, unlocking, laps and racers within their limits, the prizes they pay, and starting a race.</summary>
+// The garage and the race tests share (and reload) the process-wide circuit records.
+[Collection(Velotrak.Game.Tests.Circuit.CircuitRecordsCollection.Name)]
 public sealed class GarageRacesTests : GarageTest
 {
     CX_GarageManager OpenRaces()

@@ -6,6 +6,8 @@ using Velotrak.Platform.Storage;
 namespace Velotrak.Game.Tests.Garage;
 
 /// <summary>The paint shop and the upgrades: preview, restore, prices, saved keys, the race car's look, level 9.</summary>
+// The garage and the race tests share (and reload) the process-wide circuit records.
+[Collection(Velotrak.Game.Tests.Circuit.CircuitRecordsCollection.Name)]
 public sealed class GarageShopTests : GarageTest
 {
     CarLookSlots Look => G.sceneCarLook[G.vehicleNumber]!;

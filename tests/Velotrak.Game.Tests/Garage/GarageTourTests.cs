@@ -6,6 +6,8 @@ using Velotrak.Platform.Storage;
 namespace Velotrak.Game.Tests.Garage;
 
 /// <summary>The scripted first visit, headless: buy, paint, upgrade, the race list, a race on the autopilot and back with the prize.</summary>
+// The garage and the race tests share (and reload) the process-wide circuit records.
+[Collection(Velotrak.Game.Tests.Circuit.CircuitRecordsCollection.Name)]
 public sealed class GarageTourTests : GarageTest
 {
     [Fact]

@@ -9,6 +9,8 @@ using Velotrak.Platform.UI;
 namespace Velotrak.Game.Tests.Garage;
 
 /// <summary>The garage's settings window: first start, sound, quality steps and their ends, steering type, all kept.</summary>
+// The garage and the race tests share (and reload) the process-wide circuit records.
+[Collection(Velotrak.Game.Tests.Circuit.CircuitRecordsCollection.Name)]
 public sealed class SettingsTests : HighwayTest
 {
     readonly int _quality = QualitySettings.GetQualityLevel();

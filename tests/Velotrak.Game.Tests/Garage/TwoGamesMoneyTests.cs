@@ -8,6 +8,8 @@ using Velotrak.Platform.UI;
 namespace Velotrak.Game.Tests.Garage;
 
 /// <summary>One balance for both games: what the highway game earns buys garage cars, and the garage's spending shows in the highway menu.</summary>
+// The garage and the race tests share (and reload) the process-wide circuit records.
+[Collection(Velotrak.Game.Tests.Circuit.CircuitRecordsCollection.Name)]
 public sealed class TwoGamesMoneyTests : GarageTest
 {
     [Fact]
