@@ -165,3 +165,46 @@ public sealed class GarageCarsTests : GarageTest
         Assert.Equal(1, Prefs.GetInt("Vehicle Number"));
     }
 }
+
+/// <summary>A circuit record that cannot be read: the garage says so, saves nothing and offers the way back.</summary>
+public sealed class GarageBadDataTests : GarageTest
+{
+    [Fact]
+    public void A_damaged_car_record_leaves_the_save_alone_and_offers_the_way_back()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "velotrak-garage-records-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CopyFolder(Velotrak.Platform.Storage.Records.DefaultRoot, folder);
+            File.WriteAllText(Path.Combine(folder, "Circuit", "PlayableVehicles.json"), "{ \"numberOfCars\": 6, \"vehicles\": [");
+            Velotrak.Platform.Storage.Records.Root = folder;
+            Velotrak.Game.Circuit.Data.CircuitRecords.ForgetLoaded();
+            Prefs.SetInt("Currency", 1234);
+            OpenGarage();
+            Assert.True(G.dataMissing);
+            Assert.True(Showing(UI.noticeWindow));
+            Assert.Contains("could not be read", UI.noticeText!.Value);
+            Assert.False(Prefs.HasKey("CURRENTVERSION"));
+            Assert.Equal(1234, Balance);
+            Assert.NotEmpty(Errors); // the record's fault is logged
+            G.Button_CloseNotice();
+            Frames(2);
+            Assert.Equal(Velotrak.Game.Content.Scenes.SceneCatalog.MainMenu, World.Scenes.ActiveScene.Name);
+        }
+        finally
+        {
+            Velotrak.Platform.Storage.Records.Root = null!; // back to the shipped records
+            Velotrak.Game.Circuit.Data.CircuitRecords.ForgetLoaded();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        foreach (string dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), true);
+    }
+}
