@@ -22,6 +22,7 @@ public static class GameBoot
         Circuit.Race.RaceLaunch.Apply(options);
         Menu.Options.SoundLevels.Apply();
         Menu.Options.WindowOptions.ApplySaved();
+        Menu.Options.WindowOptions.ApplyLaunchSize(options.Setting("window.size"));
         RunReport.AddSource(HighwayRunReport.Write);
         RunReport.AddSource(TrafficRunReport.Write);
         RunReport.AddSource(Circuit.Race.RaceRunReport.Write);

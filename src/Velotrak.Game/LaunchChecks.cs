@@ -60,6 +60,7 @@ public static class LaunchChecks
 
         LaunchSettings.DeclareText(MenuTour.Setting, "a folder for the tour's pictures");
         LaunchSettings.DeclareSwitch("menu.tourQuit");
+        LaunchSettings.Declare("window.size", "a window size such as 1152x720 (640..8192 by 360..8192)", v => Menu.Options.WindowOptions.ParseSize(v) != null);
         LaunchSettings.DeclareChoice("menu.panel", "options", "controls", "cars", "levels", "modes");
         LaunchSettings.DeclareNumber("menu.tourDrive", 0.1, 3600);
         LaunchSettings.DeclareText(Garage.GarageTour.Setting, "a folder for the garage tour's pictures");

@@ -120,6 +120,22 @@ public sealed class DesktopOptionsTests : MenuTest
         Assert.Equal(WindowOptions.Sizes[0], WindowOptions.Size);
     }
 
+    [Theory]
+    [InlineData("1152x720", 1152, 720)]
+    [InlineData("960x720", 960, 720)]
+    [InlineData("100x100", 0, 0)]
+    [InlineData("1280", 0, 0)]
+    [InlineData("x720", 0, 0)]
+    public void ALaunchWindowSizeIsAskedForOnlyWhenItIsASize(string text, int w, int h)
+    {
+        Screen.TakeWindowRequest();
+        WindowOptions.ApplyLaunchSize(text);
+        var asked = Screen.TakeWindowRequest();
+        if (w == 0) Assert.Null(asked);
+        else Assert.Equal(new WindowRequest(false, w, h), asked);
+        Assert.False(Prefs.HasKey(WindowOptions.WidthKey));
+    }
+
     [Fact]
     public void ABoundKeyDrivesTheCarIsSavedAndABrokenRecordFallsBackToTheDefaults()
     {

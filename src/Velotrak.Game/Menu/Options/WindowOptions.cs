@@ -53,6 +53,21 @@ public static class WindowOptions
         Screen.RequestWindow(Borderless, w, h);
     }
 
+    /// <summary>"WxH" (640..8192 by 360..8192) as a size, or null.</summary>
+    public static (int width, int height)? ParseSize(string? text)
+    {
+        if (text == null) return null;
+        int x = text.IndexOf('x');
+        if (x <= 0 || !int.TryParse(text.AsSpan(0, x), out int w) || !int.TryParse(text.AsSpan(x + 1), out int h)) return null;
+        return w is >= 640 and <= 8192 && h is >= 360 and <= 8192 ? (w, h) : null;
+    }
+
+    /// <summary>--set window.size=WxH: a window of that size for this start only (pictures at other shapes); nothing is saved.</summary>
+    public static void ApplyLaunchSize(string? text)
+    {
+        if (ParseSize(text) is { } size) Screen.RequestWindow(false, size.width, size.height);
+    }
+
     public static void SetBorderless(bool borderless)
     {
         Prefs.SetInt(ModeKey, borderless ? 1 : 0);
