@@ -413,6 +413,16 @@ public sealed class RaceManagerTests : RaceFixture
         pad.ReleasePad(0, Velotrak.Platform.Input.GamepadButton.Start);
         Frames(1);
         Assert.False(m.gamePaused);
+
+        // Under the results window the key does nothing.
+        Store.SetInt("Race 0 Laps", 1);
+        DriveLaps(m, 0, m.Laps);
+        pad.Press(Velotrak.Platform.Input.Key.Escape);
+        Frames(1);
+        pad.Release(Velotrak.Platform.Input.Key.Escape);
+        Frames(1);
+        Assert.False(m.gamePaused);
+        Assert.False(Hud(m).pauseWindow!.ActiveSelf);
     }
 
     [Fact]

@@ -305,7 +305,8 @@ public sealed partial class CX_SceneManager : Component
             if (!gamePaused && raceMusicAudioSource != null && !raceMusicAudioSource.IsPlaying && audioData is { } a && a.MusicClips().Length > 0)
                 PlayNextAudioTrack();
 
-            if (inputData is { } keys && (Input.GetKeyDown(keys.pauseKey) || Input.GetKeyDown(keys.pauseJoystick)))
+            // Once the results are up the race is over for the player: the key no longer pauses under them.
+            if (inputData is { } keys && !PlayerFinished && (Input.GetKeyDown(keys.pauseKey) || Input.GetKeyDown(keys.pauseJoystick)))
                 PauseButton();
 
             HeadUpTexts();
