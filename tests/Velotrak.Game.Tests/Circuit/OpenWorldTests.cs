@@ -211,4 +211,26 @@ public sealed class OpenWorldTests : HighwayTest
         Assert.True(report.GetProperty("distanceKm").GetDouble() > 4.0);
         Assert.True(report.GetProperty("lowestClearance").GetDouble() > -0.3);
     }
+
+    [Fact]
+    public void ThePadsButtonSwitchesTheViewAndTheNitroKeyFiresTheNitro()
+    {
+        var manager = Load();
+        Seconds(0.5f);
+        var car = manager.newVehicle!.GetComponent<CarController>()!;
+        // In the chase view the rig is free in the scene, not under the car.
+        var rig = World.FindObjectOfType<Velotrak.Game.Circuit.CameraRig.CX_CarCamera>()!;
+        _keys.ConnectPad(0);
+        _keys.PressPad(0, GamepadButton.Y);
+        Frames(2);
+        _keys.ReleasePad(0, GamepadButton.Y);
+        Frames(1);
+        Assert.Equal(Velotrak.Game.Circuit.CameraRig.CX_CarCamera.CameraType.HelmetCamera, rig.cameraType);
+        _keys.Press(Key.LeftShift);
+        Frames(2);
+        Assert.True(car.nitroOn);
+        _keys.Release(Key.LeftShift);
+        Frames(2);
+        Assert.False(car.nitroOn);
+    }
 }
