@@ -66,6 +66,7 @@ public static class TrackKit
         var sides = new ChunkedMesh();
         TrackBarriers.Build(shape, root.Transform, sides);
         if (layout.LampSpacing > 0f) BuildLamps(shape, root.Transform, sides, night);
+        BuildBrakingBoards(shape, sides);
         TrackGantry.Build(shape, root.Transform, sides, track);
         sides.AddTo(root.Transform, "Barriers", ContentMaterials.Roadside);
         BuildColliders(shape, root.Transform);
@@ -376,6 +377,54 @@ public static class TrackKit
     {
         v.Y = 0f;
         return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.UnitZ;
+    }
+
+    // ---- braking boards ----
+
+    /// <summary>
+    /// Boards with three, two and one bars 150, 100 and 50 m before each slow corner that ends a
+    /// straight, beside the barrier on the corner's outside, facing the driver.
+    /// </summary>
+    static void BuildBrakingBoards(TrackShape shape, ChunkedMesh sides)
+    {
+        var line = shape.Line;
+        int n = line.Count;
+        int per50 = (int)MathF.Round(50f / line.Spacing);
+        var turn = new float[n];
+        for (int i = 0; i < n; i++) turn[i] = line.Turn(i);
+        for (int c = 0; c < n; c++)
+        {
+            if (MathF.Abs(turn[c]) < 1f / 60f || MathF.Abs(turn[line.Wrap(c - 1)]) >= 1f / 60f) continue;
+            // Only after a straight: nothing sharper than a 250 m bend from 60 to 170 m before.
+            bool straight = true;
+            for (int k = per50 + per50 / 5; k <= per50 * 3 + 10 && straight; k++) straight = MathF.Abs(turn[line.Wrap(c - k)]) < 1f / 250f;
+            if (!straight) continue;
+            int side = turn[c] > 0f ? -1 : 1;
+            for (int bars = 1; bars <= 3; bars++)
+            {
+                int i = line.Wrap(c - bars * per50);
+                Vector3 r = line.Right(i) * side;
+                float offset = (side > 0 ? shape.BarrierRight(i) : shape.BarrierLeft(i)) + 1.3f;
+                Vector3 foot = line[i] + r * offset;
+                Vector3 back = -Level(line.Tangent(i));
+                Vector3 across = Vector3.Cross(Vector3.UnitY, back);
+                var mb = sides.Room(foot, 120);
+                mb.Color = new Color(0.35f, 0.35f, 0.37f);
+                mb.Box(foot + new Vector3(0, 0.7f, 0), new Vector3(0.14f, 1.6f, 0.14f));
+                Vector3 centre = foot + new Vector3(0, 2.3f, 0) + back * 0.09f;
+                mb.Color = new Color(1.05f, 1.05f, 1.05f);
+                Panel(mb, centre, across, 1.8f, 2f, back);
+                mb.Color = new Color(0.06f, 0.06f, 0.06f);
+                for (int b = 0; b < bars; b++)
+                    Panel(mb, centre + new Vector3(0, (b - (bars - 1) * 0.5f) * 0.56f, 0) + back * 0.01f, across, 1.4f, 0.3f, back);
+            }
+        }
+    }
+
+    static void Panel(MeshBuilder mb, Vector3 centre, Vector3 across, float width, float height, Vector3 facing)
+    {
+        Vector3 w = across * (width * 0.5f), h = new(0, height * 0.5f, 0);
+        mb.Quad(centre - w - h, centre + w - h, centre + w + h, centre - w + h, facing);
     }
 
     // ---- lamps ----
