@@ -46,6 +46,12 @@ public static class Wallet
         return Prefs.TrySubtractInt(Key, amount, out _);
     }
 
+    /// <summary>
+    /// The starting money of a first visit: paid only when "Currency" has never been saved, in one
+    /// store step, so two game processes starting at once pay it once. Returns whether it was paid.
+    /// </summary>
+    public static bool GrantStartingBalance(int amount) => Prefs.SetIntIfAbsent(Key, Math.Max(0, amount));
+
     /// <summary>Sets the balance outright: test money from the settings record and tests only.</summary>
     public static void SetForTesting(int amount) => Prefs.SetInt(Key, Math.Max(0, amount));
 }

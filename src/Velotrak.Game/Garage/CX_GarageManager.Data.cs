@@ -152,7 +152,7 @@ public sealed partial class CX_GarageManager
             Prefs.SetInt(VehicleNumberKey, 0);
         }
         // The first visit to the garage brings the starting money; money from the highway game is never replaced.
-        if (!Prefs.HasKey(Wallet.Key)) Wallet.Add(cars.startingCurrency);
+        Wallet.GrantStartingBalance(cars.startingCurrency);
         currency = Wallet.Balance;
 
         Prefs.SetInt(NumberOfRacesKey, race.numberOfRaces);

@@ -42,6 +42,12 @@ public interface IPrefsStore : IDisposable
     /// </summary>
     bool TrySubtractInt(string key, int amount, out int remaining);
 
+    /// <summary>
+    /// Writes the int only when <paramref name="key"/> is absent, in one step no other writer can
+    /// split (a first-start grant that two processes must not both pay). Returns whether it wrote.
+    /// </summary>
+    bool SetIntIfAbsent(string key, int value);
+
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();

@@ -85,6 +85,12 @@ public sealed class MemoryPrefsStore : IPrefsStore
         }
     }
 
+    public bool SetIntIfAbsent(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return _entries.TryAdd(key, new Entry(PrefValueKind.Int, value, 0, null));
+    }
+
     int CurrentInt(string key) => _entries.TryGetValue(key, out var e) && e.Kind == PrefValueKind.Int ? e.Int : 0;
 
     public bool HasKey(string key)

@@ -52,6 +52,14 @@ public static class Prefs
         return taken;
     }
 
+    /// <summary>Writes the int only when the key is absent, in one indivisible store step.</summary>
+    public static bool SetIntIfAbsent(string key, int value)
+    {
+        bool written = Current.SetIntIfAbsent(key, value);
+        Changed();
+        return written;
+    }
+
     public static bool HasKey(string key) => Current.HasKey(key);
     public static void DeleteKey(string key) { Current.DeleteKey(key); Changed(); }
     public static void DeleteAll() { Current.DeleteAll(); Changed(); }

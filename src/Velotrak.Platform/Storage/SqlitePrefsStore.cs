@@ -163,6 +163,29 @@ public sealed class SqlitePrefsStore : IPrefsStore
         }
     }
 
+    public bool SetIntIfAbsent(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (!Usable()) return false;
+            try
+            {
+                // One statement: the insert either finds the key or writes it, atomically.
+                var insert = _commands.InsertIfAbsent;
+                insert.Parameters[0].Value = key;
+                insert.Parameters[1].Value = (long)PrefValueKind.Int;
+                insert.Parameters[2].Value = (long)value;
+                return insert.ExecuteNonQuery() == 1;
+            }
+            catch (SqliteException e)
+            {
+                Log.Error($"Saved progress {FilePath}: could not save '{key}': {e.Message}");
+                return false;
+            }
+        }
+    }
+
     /// <summary>
     /// Runs <paramref name="step"/> inside BEGIN IMMEDIATE ... COMMIT: the write lock is taken before
     /// the read, so another process's change cannot land between this read and this write. The step
@@ -593,6 +616,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
         public readonly SqliteCommand Upsert;
         public readonly SqliteCommand Delete;
         public readonly SqliteCommand DeleteAll;
+        public readonly SqliteCommand InsertIfAbsent;
         public readonly SqliteCommand Begin;
         public readonly SqliteCommand Commit;
         public readonly SqliteCommand Rollback;
@@ -607,6 +631,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
                 "$key", "$kind", "$value");
             Delete = Make(connection, $"DELETE FROM {TableName} WHERE key = $key", "$key");
             DeleteAll = Make(connection, $"DELETE FROM {TableName}");
+            InsertIfAbsent = Make(connection,
+                $"INSERT INTO {TableName} (key, kind, value) VALUES ($key, $kind, $value) ON CONFLICT (key) DO NOTHING",
+                "$key", "$kind", "$value");
             Begin = Make(connection, "BEGIN IMMEDIATE");
             Commit = Make(connection, "COMMIT");
             Rollback = Make(connection, "ROLLBACK");
@@ -628,6 +655,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
             Upsert.Dispose();
             Delete.Dispose();
             DeleteAll.Dispose();
+            InsertIfAbsent.Dispose();
             Begin.Dispose();
             Commit.Dispose();
             Rollback.Dispose();

@@ -156,6 +156,17 @@ public abstract class PrefsStoreContractTests : IDisposable
     }
 
     [Fact]
+    public void SetIntIfAbsentWritesOnlyTheFirstTime()
+    {
+        Assert.True(Store.SetIntIfAbsent("Currency", 5000));
+        Assert.False(Store.SetIntIfAbsent("Currency", 9000));
+        Assert.Equal(5000, Store.GetInt("Currency"));
+        Store.SetString("Name", "x");
+        Assert.False(Store.SetIntIfAbsent("Name", 1)); // present with another type: left alone
+        Assert.Equal("x", Store.GetString("Name"));
+    }
+
+    [Fact]
     public void KeysAreCaseSensitive()
     {
         Store.SetInt("Currency", 10);

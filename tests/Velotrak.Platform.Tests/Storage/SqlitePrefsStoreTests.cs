@@ -129,6 +129,27 @@ public sealed class SqlitePrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFirstStartGrantRacedByTwoStoresIsPaidOnce()
+    {
+        for (int round = 0; round < 20; round++)
+        {
+            using var first = new SqlitePrefsStore(_folder.File($"grant{round}.db"));
+            using var second = new SqlitePrefsStore(_folder.File($"grant{round}.db"));
+            using var start = new Barrier(2);
+            bool a = false, b = false;
+            var ta = new Thread(() => { start.SignalAndWait(); a = first.SetIntIfAbsent("Currency", 5000); });
+            var tb = new Thread(() => { start.SignalAndWait(); b = second.SetIntIfAbsent("Currency", 5000); });
+            ta.Start();
+            tb.Start();
+            ta.Join();
+            tb.Join();
+            Assert.True(a ^ b, $"round {round}: granted {(a && b ? "twice" : "never")}");
+            Assert.Equal(5000, first.GetInt("Currency"));
+        }
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
     public void StoresOpenedAtTheSameMomentOnANewFileBothWork()
     {
         const int stores = 4;
