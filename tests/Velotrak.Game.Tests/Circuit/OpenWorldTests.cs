@@ -233,4 +233,23 @@ public sealed class OpenWorldTests : HighwayTest
         Frames(2);
         Assert.False(car.nitroOn);
     }
+
+    [Fact]
+    public void TreeTrunksAreSolidWallsOfTheGroundCollider()
+    {
+        var built = OpenWorldKit.Build();
+        Assert.Equal(OpenWorldKit.TreeCount, built.Trees);
+        Assert.Equal(built.Trees, built.Trunks.Count);
+        foreach (var t in new[] { built.Trunks[0], built.Trunks[built.Trunks.Count / 2], built.Trunks[^1] })
+        {
+            // From every side, at bumper height, a ray meets the bark 0.3 m from the trunk's middle.
+            foreach (var dir in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+            {
+                Vector3 from = t + Vector3.UnitY * 1.2f - dir * 4f;
+                Assert.True(Physics.Raycast(from, dir, out var hit, 10f), $"a ray along {dir} missed the tree at {t}");
+                Assert.Equal(3.7f, hit.Distance, 1);
+                Assert.Same(built.Ground, hit.Collider);
+            }
+        }
+    }
 }

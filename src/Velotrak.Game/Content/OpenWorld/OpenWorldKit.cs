@@ -16,6 +16,8 @@ public sealed class BuiltOpenWorld
     public required MeshCollider Ground { get; init; }
     public int Tiles { get; init; }
     public int Trees { get; init; }
+    /// <summary>Where each tree stands (foot of the trunk); the trunks are part of the ground collider.</summary>
+    public IReadOnlyList<Vector3> Trunks { get; init; } = Array.Empty<Vector3>();
     public int Buildings { get; init; }
     public int Triangles { get; init; }
 }
@@ -73,7 +75,8 @@ public static class OpenWorldKit
             return (t.Scenery, t.FarScenery);
         }, night);
         foreach (var ramp in OpenWorldLayout.Ramps) RampKit(root.Transform, ramp, TileAt(ramp.Foot.X, ramp.Foot.Z));
-        int trees = PlantTrees(TileAt);
+        var trunks = new List<Vector3>();
+        int trees = PlantTrees(TileAt, trunks);
 
         int triangles = 0, tileCount = 0;
         var materials = new[] { ContentMaterials.Asphalt, ContentMaterials.Ground, ContentMaterials.VertexLit };
@@ -100,7 +103,7 @@ public static class OpenWorldKit
                 tileCount++;
             }
 
-        var ground = GroundCollider(root.Transform, heights);
+        var ground = GroundCollider(root.Transform, heights, trunks);
         RimWalls(root.Transform);
 
         var spawn = new GameObject("Spawn Point");
@@ -109,6 +112,7 @@ public static class OpenWorldKit
         return new BuiltOpenWorld
         {
             Root = root, SpawnPoint = spawn.Transform, Ground = ground, Tiles = tileCount, Trees = trees, Buildings = buildings, Triangles = triangles,
+            Trunks = trunks,
         };
     }
 
@@ -271,7 +275,7 @@ public static class OpenWorldKit
         back.AddComponent<BoxCollider>().Size = new Vector3(ramp.Width, H * 0.9f, 1f);
     }
 
-    static int PlantTrees(Func<float, float, Tile> tileAt)
+    static int PlantTrees(Func<float, float, Tile> tileAt, List<Vector3> trunks)
     {
         var rng = new Random(2405);
         int planted = 0, tries = 0;
@@ -293,34 +297,67 @@ public static class OpenWorldKit
                 int seed = rng.Next();
                 SceneryKit.Tree(tile.Scenery, new Random(seed), at, pine);
                 if (planted % 3 == 0) SceneryKit.Tree(tile.FarScenery, new Random(seed), at, pine);
+                trunks.Add(at);
                 planted++;
             }
         }
         return planted;
     }
 
-    /// <summary>The one ground collider: the whole height grid, roads and town included (they lie flat at y = 0).</summary>
-    static MeshCollider GroundCollider(Transform parent, float[] heights)
+    /// <summary>
+    /// The one ground collider: the whole height grid, roads and town included (they lie flat at
+    /// y = 0), and the tree trunks as four walls each, so a car that leaves the road stops against a
+    /// tree instead of driving through it, at no cost of a body per tree.
+    /// </summary>
+    static MeshCollider GroundCollider(Transform parent, float[] heights, List<Vector3> trunks)
     {
         int n = Cells + 1;
-        var verts = new Vector3[n * n];
+        var verts = new List<Vector3>(n * n + trunks.Count * 8);
         for (int z = 0; z < n; z++)
-            for (int x = 0; x < n; x++) verts[z * n + x] = GridPoint(heights, x, z);
+            for (int x = 0; x < n; x++) verts.Add(GridPoint(heights, x, z));
         // Wound as the drawn ground is, so the top side is the one that collides.
-        var idx = new int[Cells * Cells * 6];
-        int k = 0;
+        var idx = new List<int>(Cells * Cells * 6 + trunks.Count * 24);
         for (int z = 0; z < Cells; z++)
             for (int x = 0; x < Cells; x++)
             {
                 int a = z * n + x, b = a + 1, c = a + n, d = c + 1;
-                idx[k++] = a; idx[k++] = c; idx[k++] = d;
-                idx[k++] = a; idx[k++] = d; idx[k++] = b;
+                idx.Add(a); idx.Add(c); idx.Add(d);
+                idx.Add(a); idx.Add(d); idx.Add(b);
             }
+        const float half = 0.3f, tall = 3.5f;
+        foreach (var foot in trunks)
+        {
+            int first = verts.Count;
+            for (int level = 0; level < 2; level++)
+            {
+                float y = foot.Y + level * tall;
+                verts.Add(new Vector3(foot.X - half, y, foot.Z - half));
+                verts.Add(new Vector3(foot.X + half, y, foot.Z - half));
+                verts.Add(new Vector3(foot.X + half, y, foot.Z + half));
+                verts.Add(new Vector3(foot.X - half, y, foot.Z + half));
+            }
+            for (int side = 0; side < 4; side++)
+            {
+                int b0 = first + side, b1 = first + (side + 1) % 4, t0 = b0 + 4, t1 = b1 + 4;
+                Vector3 outward = (verts[b0] + verts[b1]) * 0.5f - new Vector3(foot.X, verts[b0].Y, foot.Z);
+                Wall(verts, idx, b0, b1, t1, outward);
+                Wall(verts, idx, b0, t1, t0, outward);
+            }
+        }
         var o = new GameObject("Ground");
         o.Transform.SetParent(parent, false);
         var mc = o.AddComponent<MeshCollider>();
-        mc.SetMesh(verts, idx);
+        mc.SetMesh(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(verts), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(idx));
         return mc;
+    }
+
+    /// <summary>A collider triangle wound like the ground's (front = (b - a) x (c - a)) to face <paramref name="outward"/>.</summary>
+    static void Wall(List<Vector3> verts, List<int> idx, int a, int b, int c, Vector3 outward)
+    {
+        Vector3 n = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
+        idx.Add(a);
+        if (Vector3.Dot(n, outward) >= 0f) { idx.Add(b); idx.Add(c); }
+        else { idx.Add(c); idx.Add(b); }
     }
 
     /// <summary>Invisible walls on the rim ridge: the last word on leaving the world.</summary>
