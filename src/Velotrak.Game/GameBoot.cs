@@ -31,6 +31,13 @@ public static class GameBoot
         RunReport.AddSource(Content.Tracks.TestCircuitSession.Write);
     }
 
+    /// <summary>Every scene of the game (the command line checks --scene against them before anything is written).</summary>
+    public static void RegisterScenes()
+    {
+        SceneCatalog.RegisterAll();
+        Content.Tracks.RaceScenes.RegisterAll();
+    }
+
     /// <summary>Templates and scenes (tests call this without the rest of the start-up).</summary>
     public static void RegisterContent()
     {
@@ -38,8 +45,7 @@ public static class GameBoot
         WheelPrefabs.RegisterAll();
         Content.CircuitCars.CircuitCarPrefabs.RegisterAll();
         Content.Effects.ExplosionEffect.Register();
-        SceneCatalog.RegisterAll();
-        Content.Tracks.RaceScenes.RegisterAll();
+        RegisterScenes();
         // Every clip is synthesised once, on a thread of its own from here on, so start-up goes on
         // meanwhile; the first car or button that needs a sound waits only for what is left.
         Velotrak.Platform.Audio.SoundLibrary.BuildInBackground();

@@ -86,8 +86,16 @@ public static class LaunchChecks
         Content.Tracks.TestCircuitScene.DeclareSettings();
 
         Circuit.Race.RaceLaunch.Declare();
+        LaunchSettings.AddCheck(SceneProblem);
         LaunchSettings.AddCheck(ModeProblem);
         LaunchSettings.AddCheck(CarProblem);
+    }
+
+    static string? SceneProblem(LaunchOptions options)
+    {
+        if (options.Scene is not { } word || word == "list") return null;
+        GameBoot.RegisterScenes();
+        return SceneRegistry.TryResolve(word, out _) ? null : $"--scene {word}: no such scene ('--scene list' prints them)";
     }
 
     static string? ModeProblem(LaunchOptions options)

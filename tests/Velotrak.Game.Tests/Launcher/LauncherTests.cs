@@ -85,6 +85,8 @@ public class LauncherTests : IDisposable
     [InlineData("--set autopilot.sped=150", "autopilot.sped")]
     [InlineData("--set no.such=1", "no.such")]
     [InlineData("--set ads.fill=1.5", "ads.fill=1.5")]
+    [InlineData("--scene nosuch", "nosuch")]
+    [InlineData("--scene 99", "99")]
     public void ABadValueIsOneLineAndExit2BeforeAnythingIsWritten(string args, string named)
     {
         var options = LaunchOptions.Parse([.. args.Split(' '), "--headless", "--seconds", "1", "--data-dir", _dataDir], out string? parseError)!;
