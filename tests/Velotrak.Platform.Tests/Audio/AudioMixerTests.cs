@@ -254,15 +254,22 @@ public class AudioMixerTests
         var buffer = new float[2048];
         _mixer.Mix(buffer);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        // The fewest bytes of three rounds: the runtime may recompile the warm loop on this thread
+        // once (that shows as a few hundred bytes in one round), while an allocation in the mix
+        // would show in every round.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
         {
-            _mixer.MasterVolume = 0.5f + (i % 2) * 0.5f;
-            _mixer.Mix(buffer);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++)
+            {
+                _mixer.MasterVolume = 0.5f + (i % 2) * 0.5f;
+                _mixer.Mix(buffer);
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, fewest);
     }
 
     [Fact]
