@@ -234,4 +234,57 @@ public sealed class TrackKitTests : IDisposable
         lights.SetOff();
         Assert.All(lamps, l => Assert.Equal(Color.Black, l.SharedMaterial!.EmissionColor));
     }
+
+    [Fact]
+    public void Forest_ridge_climbs_and_descends_and_crosses_the_river_on_a_bridge()
+    {
+        var t = TrackDesigns.ForestRidge();
+        var line = t.CentreLine;
+        float spacing = t.LengthMetres / line.Length;
+        float low = line.Min(p => p.Y), high = line.Max(p => p.Y);
+        float steepest = 0f;
+        int step = (int)(20f / spacing);
+        for (int i = 0; i < line.Length; i++)
+            steepest = MathF.Max(steepest, MathF.Abs(line[(i + step) % line.Length].Y - line[i].Y) / 20f);
+        _out.WriteLine($"{low:0.0} to {high:0.0} m, steepest {steepest * 100f:0.0} % over 20 m");
+        Assert.True(high - low > 25f, "real climbs");
+        Assert.InRange(steepest, 0.04f, 0.11f);
+        // The river runs under the bridge: its water lies well below the deck nearest to it.
+        var river = t.Root.Transform.Find("River")!.GameObject.GetComponentsInChildren<MeshRenderer>()[0];
+        Vector3 deck = line.OrderBy(p => MathF.Abs(p.X - 12f) + MathF.Abs(p.Z - 381f)).First();
+        Assert.True(river.Bounds.Max.Y < deck.Y - 5f, $"water at {river.Bounds.Max.Y:0.0} m under a deck at {deck.Y:0.0} m");
+        Assert.True(Physics.Raycast(deck + new Vector3(0, 2f, 0), -Vector3.UnitY, out var hit, 5f) && hit.Collider!.Name == "Road Collider");
+        Assert.False(Physics.Raycast(deck + new Vector3(0, -0.5f, 0) + Right(line, Array.IndexOf(line, deck)) * 3f, -Vector3.UnitY, out var under, 4f),
+            "nothing solid just under the deck");
+        _ = under;
+    }
+
+    [Theory]
+    [InlineData("night", true)]
+    [InlineData("harbour", false)]
+    [InlineData("desert", false)]
+    public void Night_city_is_lit_by_its_street_lamps_and_day_tracks_leave_theirs_dark(string name, bool night)
+    {
+        var t = TrackDesigns.Build(name);
+        var lamps = t.Root.GetComponentsInChildren<Light>(true).Where(l => l.Type == LightType.Point).ToArray();
+        if (name == "desert")
+        {
+            Assert.Empty(lamps);
+            // The sun hangs low, ahead of the start straight.
+            var sun = t.Root.GetComponentsInChildren<Light>(true).Single(l => l.Type == LightType.Directional);
+            Vector3 rays = sun.Transform.Forward;
+            Assert.True(-rays.Y < MathF.Sin(15f * MathF.PI / 180f), "a low sun");
+            Assert.True(Vector3.Dot(-rays, Tangent(t.CentreLine, 0)) > 0.9f, "the start straight runs into the sunset");
+            return;
+        }
+        Assert.True(lamps.Length >= t.LengthMetres / 60f, $"{lamps.Length} lamps");
+        Assert.All(lamps, l => Assert.Equal(night, l.Enabled));
+        // Each lamp hangs over the road's edge.
+        foreach (var l in lamps)
+        {
+            Vector3 p = l.Transform.Position;
+            float nearest = t.CentreLine.Min(c => MathF.Sqrt((c.X - p.X) * (c.X - p.X) + (c.Z - p.Z) * (c.Z - p.Z)));
+            Assert.InRange(nearest, t.RoadWidth * 0.5f - 2f, t.RoadWidth * 0.5f + 8f);
+        }
+    }
 }
