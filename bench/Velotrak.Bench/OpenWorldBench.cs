@@ -56,6 +56,7 @@ public sealed class OpenWorldBench : IBenchmark
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocAtSteady;
             var pilot = OpenWorldAutopilot.Current;
             output.Figure("buildMs", build.Elapsed.TotalMilliseconds, "0");
+            output.Figure("mostTileVertices", OpenWorldKit.MostTileVertices);
             output.Figure("simSeconds", sim, "0.0");
             output.Figure("wallSeconds", wall.Elapsed.TotalSeconds, "0.000");
             output.Figure("simSpeed", sim / wall.Elapsed.TotalSeconds, "0.0");

@@ -36,6 +36,9 @@ public static class OpenWorldKit
     public const float TileSize = 400f;
     public const float GridStep = 20f;
     public const int TreeCount = 2200;
+
+    /// <summary>The most vertices any tile's mesh holds (a mesh takes at most 65,535).</summary>
+    public static int MostTileVertices { get; private set; }
     /// <summary>Beyond this distance (at the top draw distance) a tile shows a third of its trees.</summary>
     public const float TreeThinningDistance = 380f;
 
@@ -100,6 +103,7 @@ public static class OpenWorldKit
                 mr.LodDistance = TreeThinningDistance;
                 mr.SharedMaterials = materials;
                 triangles += mr.Mesh.Triangles.Length / 3;
+                MostTileVertices = Math.Max(MostTileVertices, mr.Mesh.VertexCount);
                 tileCount++;
             }
 

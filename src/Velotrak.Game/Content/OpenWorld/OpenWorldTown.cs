@@ -110,25 +110,39 @@ static class OpenWorldTown
         mb.Box(foot + new Vector3(0, size.Y * 0.5f, 0), size);
         mb.Color = wall * 0.7f;
         mb.Box(foot + new Vector3(0, size.Y + 0.5f, 0), new Vector3(size.X + 0.6f, 1f, size.Z + 0.6f));
-        // A shop-front band at street level and window rows above it, on every face.
-        const float floor = 3.4f;
+        // A shop-front band at street level, and windows above it on every face, each lit or dark on its own at night.
+        const float floor = 3.4f, pitch = 3.6f, pane = 2f;
         for (float y = 0.6f; y < size.Y - 1.4f; y += floor)
         {
-            float lit = rng.NextSingle();
             bool shop = y < 1f;
-            mb.Color = shop ? new Color(0.2f, 0.24f, 0.3f, 0.5f)
-                : !night ? new Color(0.2f, 0.26f, 0.34f, 0.5f)
-                : lit < 0.5f ? (new Color(1f, 0.84f, 0.55f) * (0.6f + lit)).WithAlpha(0f) : new Color(0.1f, 0.12f, 0.16f, 0.5f);
-            float top = y + (shop ? 2.6f : 1.6f);
-            float y0 = foot.Y + y + (shop ? 0f : 0.9f), y1 = foot.Y + top;
-            for (int e = -1; e <= 1; e += 2)
+            float y0 = foot.Y + y + (shop ? 0f : 0.9f), y1 = foot.Y + y + (shop ? 2.6f : 2.5f);
+            for (int face = 0; face < 4; face++)
             {
-                float zf = foot.Z + e * (size.Z * 0.5f + 0.03f);
-                float x0 = foot.X - size.X * 0.5f + 1f, x1 = foot.X + size.X * 0.5f - 1f;
-                mb.Quad(new Vector3(x0, y0, zf), new Vector3(x1, y0, zf), new Vector3(x1, y1, zf), new Vector3(x0, y1, zf), new Vector3(0, 0, e));
-                float xf = foot.X + e * (size.X * 0.5f + 0.03f);
-                float z0 = foot.Z - size.Z * 0.5f + 1f, z1 = foot.Z + size.Z * 0.5f - 1f;
-                mb.Quad(new Vector3(xf, y0, z0), new Vector3(xf, y0, z1), new Vector3(xf, y1, z1), new Vector3(xf, y1, z0), new Vector3(e, 0, 0));
+                // Along the face: x for the north and south faces, z for the east and west ones.
+                bool alongX = face < 2;
+                float e = face % 2 == 0 ? -1f : 1f;
+                float length = alongX ? size.X : size.Z;
+                float start = -length * 0.5f + 1f, end = length * 0.5f - 1f;
+                Vector3 Point(float u, float v) => alongX
+                    ? new Vector3(foot.X + u, v, foot.Z + e * (size.Z * 0.5f + 0.03f))
+                    : new Vector3(foot.X + e * (size.X * 0.5f + 0.03f), v, foot.Z + u);
+                Vector3 outward = alongX ? new Vector3(0, 0, e) : new Vector3(e, 0, 0);
+                if (shop)
+                {
+                    mb.Color = new Color(0.2f, 0.24f, 0.3f, 0.5f);
+                    mb.Quad(Point(start, y0), Point(end, y0), Point(end, y1), Point(start, y1), outward);
+                    continue;
+                }
+                int panes = Math.Max(1, (int)((end - start + pitch - pane) / pitch));
+                float margin = (end - start - (panes - 1) * pitch - pane) * 0.5f;
+                for (int i = 0; i < panes; i++)
+                {
+                    float u0 = start + margin + i * pitch, u1 = u0 + pane;
+                    float lit = rng.NextSingle();
+                    mb.Color = !night ? new Color(0.2f, 0.26f, 0.34f, 0.5f)
+                        : lit < 0.4f ? (new Color(1f, 0.84f, 0.55f) * (0.7f + lit)).WithAlpha(0f) : new Color(0.08f, 0.1f, 0.14f, 0.5f);
+                    mb.Quad(Point(u0, y0), Point(u1, y0), Point(u1, y1), Point(u0, y1), outward);
+                }
             }
         }
     }
