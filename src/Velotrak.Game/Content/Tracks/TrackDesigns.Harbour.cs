@@ -50,7 +50,7 @@ public static partial class TrackDesigns
         TrackScenery.Bounds(shape, out var min, out var max);
         var ground = new ChunkedMesh();
         var mb = ground.Room(Vector3.Zero, 2000);
-        TrackProps.WaterSheet(mb, min.X - 900f, QuayEdge, max.X + 900f, max.Z + 900f, -0.08f, new Color(0.5f, 0.5f, 0.48f), new Color(0.55f, 0.55f, 0.52f));
+        TrackProps.WaterSheet(mb, min.X - 900f, QuayEdge, max.X + 900f, max.Z + 900f, -0.08f, new Color(0.56f, 0.54f, 0.5f), new Color(0.58f, 0.57f, 0.54f));
         ground.AddTo(root, "Dock", Velotrak.Game.Content.Materials.ContentMaterials.Ground, 0.2f);
         var water = new ChunkedMesh();
         TrackProps.WaterSheet(water.Room(Vector3.Zero, 2000), min.X - 900f, QuayEdge - 1400f, max.X + 900f, QuayEdge, -2.2f, new Color(0.16f, 0.3f, 0.38f), new Color(0.3f, 0.42f, 0.5f));
@@ -69,6 +69,13 @@ public static partial class TrackDesigns
             mb.Color = new Color(0.15f, 0.15f, 0.16f);
             mb.Cylinder(new Vector3(x, -0.1f, QuayEdge + 1.2f), new Vector3(x, 0.6f, QuayEdge + 1.2f), 0.25f, 6, true, 0.3f);
         }
+        // The cranes' rails along the apron and a yellow line marking the quay road.
+        mb = scenery.Room(Vector3.Zero, 400);
+        mb.Color = new Color(0.22f, 0.2f, 0.18f);
+        foreach (float z in new[] { -14f, -32f })
+            mb.Box(new Vector3((min.X + max.X) * 0.5f, -0.04f, z), new Vector3(max.X - min.X + 300f, 0.1f, 0.5f));
+        mb.Color = new Color(1.1f, 0.85f, 0.15f);
+        mb.Quad(new Vector3(min.X - 150f, -0.06f, -22.4f), new Vector3(max.X + 150f, -0.06f, -22.4f), new Vector3(max.X + 150f, -0.06f, -22f), new Vector3(min.X - 150f, -0.06f, -22f), Vector3.UnitY);
         // Cranes on the apron, booms over the water; a ship moored alongside.
         Color[] cranePaint = { new(0.78f, 0.2f, 0.12f), new(0.15f, 0.38f, 0.7f), new(0.78f, 0.2f, 0.12f), new(0.9f, 0.72f, 0.1f) };
         for (int k = 0; k < 4; k++)
