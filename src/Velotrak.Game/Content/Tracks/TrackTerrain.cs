@@ -10,7 +10,8 @@ namespace Velotrak.Game.Content.Tracks;
 /// Land round a track as a height grid: level with the road just under its run-off and the
 /// strip behind the barriers, easing over some tens of metres into the design's own land
 /// (hills, dunes, a river valley). Under a bridge the land is left to the design, so a valley
-/// passes beneath. Drawn only (cars stay inside the barriers, which have their own colliders).
+/// passes beneath. Drawn only (cars stay inside the barriers, which have their own colliders);
+/// the land the road and its run-off cover is left out of the mesh.
 /// </summary>
 public sealed class TrackTerrain
 {
@@ -24,6 +25,7 @@ public sealed class TrackTerrain
     readonly TrackShape _shape;
     readonly float[] _height;
     readonly float[] _beyond;
+    readonly bool[] _underRoad;
     readonly int _nx, _nz;
     readonly float _x0, _z0, _cell;
 
@@ -38,6 +40,7 @@ public sealed class TrackTerrain
         _nz = (int)MathF.Ceiling((max.Z - min.Z + 2f * margin) / cell);
         _height = new float[(_nx + 1) * (_nz + 1)];
         _beyond = new float[_height.Length];
+        _underRoad = new bool[_height.Length];
         for (int r = 0; r <= _nz; r++)
             for (int c = 0; c <= _nx; c++)
             {
@@ -56,6 +59,8 @@ public sealed class TrackTerrain
                 }
                 _height[r * (_nx + 1) + c] = h;
                 _beyond[r * (_nx + 1) + c] = beyond;
+                // Well inside the road, its run-off and the strip behind the barriers: covered.
+                _underRoad[r * (_nx + 1) + c] = !shape.OnBridge[i] && beyond < -2f;
             }
     }
 
@@ -94,8 +99,11 @@ public sealed class TrackTerrain
                 for (int c = 0; c < _nx; c++)
                 {
                     int a = r * perRow + c, b = a + 1, d = a + perRow, e = d + 1;
-                    mb.Triangle(a, b, e, Vector3.UnitY);
-                    mb.Triangle(a, e, d, Vector3.UnitY);
+                    int g = (r0 + r) * perRow + c;
+                    // Land that the road covers is left out: it would only be shaded and then drawn over.
+                    bool ua = _underRoad[g], ub = _underRoad[g + 1], ud = _underRoad[g + perRow], ue = _underRoad[g + perRow + 1];
+                    if (!(ua && ub && ue)) mb.Triangle(a, b, e, Vector3.UnitY);
+                    if (!(ua && ue && ud)) mb.Triangle(a, e, d, Vector3.UnitY);
                 }
             mb.PlanarUv(0, 0.15f);
             var o = new GameObject($"Terrain {++part}");
