@@ -148,6 +148,17 @@ public sealed class CameraRigTests : HighwayTest
     }
 
     [Fact]
+    public void KeyboardPlayReadsTheDeviceAxisNotTheOnScreenOneForTheLookBack()
+    {
+        var (_, rig, _) = Car(speed: -4f);
+        VirtualInput.SetAxis(CX_CarCamera.VerticalAxis, -1f);
+        Seconds(1f);
+        Assert.False(rig.mobile);
+        Assert.Equal(0f, rig.rotationVector.Y, 0);
+        VirtualInput.SetAxis(CX_CarCamera.VerticalAxis, 0f);
+    }
+
+    [Fact]
     public void ThePivotSlidesToTheSideOppositeTheSteeringAndBackWhenCentred()
     {
         var (_, rig, _) = Car(speed: 20f);
