@@ -9,6 +9,9 @@ internal sealed unsafe class GpuTexture
     Texture2D _texture;
     int _version = -1;
 
+    // Levels of the last smooth picture sent (GL thread only).
+    static byte[] _mipScratch = Array.Empty<byte>();
+
     public static Texture2D For(GameTexture source)
     {
         if (source.DeviceData is not GpuTexture g)
@@ -23,14 +26,15 @@ internal sealed unsafe class GpuTexture
     void Upload(GameTexture source)
     {
         Release();
-        fixed (byte* px = source.Pixels)
+        // Smooth pictures take their mipmap levels with them (see MipChain); pixel-art ones have none.
+        int mipmaps = source.Bilinear ? MipChain.Build(source.Pixels, source.Width, source.Height, ref _mipScratch) : 1;
+        fixed (byte* px = source.Bilinear ? _mipScratch.AsSpan() : source.Pixels)
         {
-            uint id = Rlgl.LoadTexture(px, source.Width, source.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-            _texture = new Texture2D { Id = id, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            uint id = Rlgl.LoadTexture(px, source.Width, source.Height, PixelFormat.UncompressedR8G8B8A8, mipmaps);
+            _texture = new Texture2D { Id = id, Width = source.Width, Height = source.Height, Mipmaps = mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
         if (source.Bilinear)
         {
-            Raylib.GenTextureMipmaps(ref _texture);
             Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
         }
         else

@@ -17,6 +17,7 @@ public sealed unsafe class RaylibUiModule : IDesktopModule
     readonly UiDrawList _list = new();
     readonly Dictionary<UiTexture, (Texture2D tex, int version)> _textures = new(ReferenceEqualityComparer.Instance);
     RaylibFonts? _fonts;
+    byte[] _mipScratch = Array.Empty<byte>();
 
     // Perimeter scratch: points and outward normals of the current shape.
     Vector2[] _pts = new Vector2[256];
@@ -238,12 +239,12 @@ public sealed unsafe class RaylibUiModule : IDesktopModule
         if (_textures.TryGetValue(t, out var e) && e.version == t.Version) return e.tex;
         if (e.tex.Id != 0) Raylib.UnloadTexture(e.tex);
         Texture2D tex;
-        fixed (byte* p = t.Pixels)
+        int mipmaps = Rendering.MipChain.Build(t.Pixels, t.Width, t.Height, ref _mipScratch);
+        fixed (byte* p = _mipScratch)
         {
-            var img = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         _textures[t] = (tex, t.Version);
         return tex;
