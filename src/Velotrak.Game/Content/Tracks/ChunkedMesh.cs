@@ -17,12 +17,31 @@ public sealed class ChunkedMesh
     /// <summary>Side of a tile, metres.</summary>
     public const float TileSize = 180f;
 
+    /// <summary>Beyond this distance a tile draws one in three of its thinned things (trees, cacti).</summary>
+    public const float ThinningDistance = 260f;
+
     readonly Dictionary<(int, int), List<MeshBuilder>> _tiles = new();
+    readonly Dictionary<(int, int), (MeshBuilder nearOnly, MeshBuilder both)> _thinned = new();
+    int _thinCount;
+
+    static (int, int) KeyOf(Vector3 at) => ((int)MathF.Floor(at.X / TileSize), (int)MathF.Floor(at.Z / TileSize));
+
+    /// <summary>
+    /// The builder for one of many small things (a tree) in the tile holding <paramref name="at"/>:
+    /// far away the tile shows only one in three of them.
+    /// </summary>
+    public MeshBuilder Thinned(Vector3 at, int vertices)
+    {
+        var key = KeyOf(at);
+        if (!_thinned.TryGetValue(key, out var pair)) _thinned[key] = pair = (new MeshBuilder(), new MeshBuilder());
+        var b = _thinCount++ % 3 == 0 ? pair.both : pair.nearOnly;
+        return b.VertexCount + vertices > 28000 ? Room(at, vertices) : b;
+    }
 
     /// <summary>The builder of the tile holding <paramref name="at"/>, with room for about <paramref name="vertices"/> more vertices.</summary>
     public MeshBuilder Room(Vector3 at, int vertices)
     {
-        var key = ((int)MathF.Floor(at.X / TileSize), (int)MathF.Floor(at.Z / TileSize));
+        var key = KeyOf(at);
         if (!_tiles.TryGetValue(key, out var list)) _tiles[key] = list = new List<MeshBuilder> { new() };
         if (list[^1].VertexCount + vertices > Limit) list.Add(new MeshBuilder());
         return list[^1];
@@ -35,6 +54,7 @@ public sealed class ChunkedMesh
             int n = 0;
             foreach (var list in _tiles.Values)
                 foreach (var b in list) n += b.VertexCount;
+            foreach (var (nearOnly, both) in _thinned.Values) n += nearOnly.VertexCount + both.VertexCount;
             return n;
         }
     }
@@ -62,6 +82,24 @@ public sealed class ChunkedMesh
                 r.SharedMaterial = material;
                 made.Add(r);
             }
+        }
+        var thinKeys = new List<(int, int)>(_thinned.Keys);
+        thinKeys.Sort();
+        foreach (var key in thinKeys)
+        {
+            var (nearOnly, both) = _thinned[key];
+            if (nearOnly.VertexCount + both.VertexCount == 0) continue;
+            var near = new MeshBuilder();
+            near.Append(both);
+            near.Append(nearOnly);
+            var o = new GameObject($"{name} {key.Item1},{key.Item2} thinned");
+            o.Transform.SetParent(holder.Transform, false);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = near.Build(o.Name);
+            if (both.VertexCount > 0) r.LodMesh = both.Build(o.Name + " far");
+            r.LodDistance = ThinningDistance;
+            r.SharedMaterial = material;
+            made.Add(r);
         }
         return made;
     }

@@ -86,8 +86,8 @@ public static partial class TrackDesigns
             Vector3 p = shape.Across(i, side * d);
             if (shape.ClearanceOf(p) < 5f) continue;
             p.Y = terrain.HeightAt(p);
-            if (rng.NextSingle() < 0.6f) TrackProps.Cactus(scenery.Room(p, 200), rng, p);
-            else TrackProps.Rock(scenery.Room(p, 60), p, 0.6f + rng.NextSingle() * 2.5f, new Color(0.66f, 0.44f, 0.3f));
+            if (rng.NextSingle() < 0.6f) TrackProps.Cactus(scenery.Thinned(p, 200), rng, p);
+            else TrackProps.Rock(scenery.Thinned(p, 60), p, 0.6f + rng.NextSingle() * 2.5f, new Color(0.66f, 0.44f, 0.3f));
         }
         TrackScenery.Grandstand(shape, scenery, shape.Line.Length - 100f, shape.Line.Length - 15f, -1, 19, new Color(0.95f, 0.55f, 0.1f));
         TrackScenery.Grandstand(shape, scenery, 30f, 110f, -1, 20, new Color(0.95f, 0.55f, 0.1f));

@@ -180,7 +180,7 @@ public static class TrackScenery
         }
         // Nearest the road first: within a tile's one draw the near trees hide the far ones before they are shaded.
         trees.Sort(static (a, b) => a.clearance.CompareTo(b.clearance));
-        foreach (var t in trees) Tree(mesh.Room(t.at, 200), t.at, t.height, t.pine, t.shade);
+        foreach (var t in trees) Tree(mesh.Thinned(t.at, 200), t.at, t.height, t.pine, t.shade);
     }
 
     /// <summary>A block of a building with window bands on every face (they glow at night when lit).</summary>
