@@ -23,6 +23,8 @@ internal sealed class PhysicsBody
 
     public bool Dirty = true;
     public bool Removed;
+    // Static, and changed after the world's static ray trees were built: rays test it on its own.
+    public bool RayLoose;
     public long SyncedVersion = -1;
     public int Index = -1;
     public Vector3 ComLocal;
@@ -86,6 +88,7 @@ internal sealed class PhysicsBody
             if (tree.IsActive(shape)) tree.DeactivateProxy(shape);
             tree.Update(shape);
         }
+        World.StaticBodyChanged(this);
     }
 
     /// <summary>Writes the simulated pose back to the owner's transform.</summary>

@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
 
     static float Limit(float maxDistance) => float.IsFinite(maxDistance) ? maxDistance : 1e30f;
 
-    /// <summary>Nearest hit of a ray; shapes containing the origin are skipped.</summary>
+    /// <summary>Nearest hit of a ray; shapes containing the origin are skipped. Walks the static ray trees (PhysicsWorld.StaticRays).</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, null);
@@ -77,8 +77,7 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (_disposed || !Normalise(ref direction, maxDistance)) return false;
         BeginQuery(layerMask, triggers, ignore, sync);
-        bool found = Engine.DynamicTree.RayCast(origin, direction, Limit(maxDistance), _rayPre, _rayPost,
-            out var proxy, out var normal, out float lambda);
+        bool found = RaycastOwnTrees(origin, direction, Limit(maxDistance), out var proxy, out var normal, out float lambda);
         EndQuery();
         if (!found || proxy is not IColliderShape s) return false;
         Fill(ref hit, s, origin + direction * lambda, normal, lambda);

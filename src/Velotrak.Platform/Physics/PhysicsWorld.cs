@@ -263,6 +263,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _bodies[i].Index = i;
         _bodies.RemoveAt(last);
         if (!body.IsStatic) _moving.Remove(body);
+        else StaticBodyChanged(body);
         body.Index = -1;
     }
 

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Velotrak.Platform.Physics;
+
+/// <summary>
+/// Nearest-hit rays without the engine's broad phase: static shapes sit in trees of our own
+/// (solid ones and triggers apart, so a ray that ignores triggers never walks the gates), moving
+/// bodies' shapes are few and tested one by one against the engine's box for each. The filter and
+/// the exact shape test are the engine walk's own, so the hits are the same (two shapes at exactly
+/// the same distance may come back in another order); <see cref="RaycastByEngineTree"/> keeps the
+/// engine's walk for comparison.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    // A static body changed after the trees were built is tested on its own ("loose") until
+    // enough of them make a rebuild worth it: a track's one moving sign must not rebuild the
+    // trees every frame.
+    const int LooseLimit = 32;
+
+    readonly RayBoxTree _solidStatic = new();
+    readonly RayBoxTree _triggerStatic = new();
+    readonly List<PhysicsBody> _looseStatic = new();
+    bool _staticTreesBuilt;
+
+    /// <summary>How many times the static ray trees were built (bench and tests).</summary>
+    internal int StaticRayTreeBuilds { get; private set; }
+
+    internal int LooseStaticCount => _looseStatic.Count;
+
+
+    /// <summary>A static body was placed, moved or removed.</summary>
+    internal void StaticBodyChanged(PhysicsBody body)
+    {
+        if (!_staticTreesBuilt || body.RayLoose) return;
+        body.RayLoose = true;
+        _looseStatic.Add(body);
+        if (_looseStatic.Count > LooseLimit) _staticTreesBuilt = false;
+    }
+
+    void BuildStaticTrees()
+    {
+        for (int i = 0; i < _looseStatic.Count; i++) _looseStatic[i].RayLoose = false;
+        _looseStatic.Clear();
+        var solid = new List<RigidBodyShape>();
+        var solidMin = new List<Vector3>();
+        var solidMax = new List<Vector3>();
+        var triggers = new List<RigidBodyShape>();
+        var triggerMin = new List<Vector3>();
+        var triggerMax = new List<Vector3>();
+        var nodes = Engine.DynamicTree.Nodes;
+        for (int b = 0; b < _bodies.Count; b++)
+        {
+            var body = _bodies[b];
+            if (!body.IsStatic) continue;
+            for (int s = 0; s < body.Shapes.Count; s++)
+            {
+                var shape = body.Shapes[s];
+                if (shape is not IColliderShape cs) continue;
+                var box = nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
+                bool trigger = cs.Collider.IsTrigger;
+                (trigger ? triggers : solid).Add(shape);
+                (trigger ? triggerMin : solidMin).Add(box.Min);
+                (trigger ? triggerMax : solidMax).Add(box.Max);
+            }
+        }
+        _solidStatic.Build(solid, solidMin, solidMax);
+        _triggerStatic.Build(triggers, triggerMin, triggerMax);
+        _staticTreesBuilt = true;
+        StaticRayTreeBuilds++;
+    }
+
+    /// <summary>Tests one shape as the engine's walk would: filter, exact test, nothing from inside.</summary>
+    struct NearestHit : IRayLeafVisitor
+    {
+        public PhysicsWorld World;
+        public JVector Origin, Direction;
+        public RigidBodyShape? Shape;
+        public JVector Normal;
+
+        public void Visit(RigidBodyShape shape, ref float best)
+        {
+            // A loose body's shapes in the tree may be gone or elsewhere: its current ones are tested apart.
+            if (!((IColliderShape)shape).Owner.RayLoose) Test(shape, ref best);
+        }
+
+        public void Test(RigidBodyShape shape, ref float best)
+        {
+            if (!World.Accept(shape)) return;
+            if (!shape.RayCast(in Origin, in Direction, out var normal, out float lambda)) return;
+            if (lambda <= 0f && normal == JVector.Zero) return;
+            if (!(lambda < best)) return;
+            best = lambda;
+            Shape = shape;
+            Normal = normal;
+        }
+    }
+
+    bool RaycastOwnTrees(Vector3 origin, Vector3 direction, float maxLambda, out RigidBodyShape? shape, out JVector normal, out float lambda)
+    {
+        if (!_staticTreesBuilt) BuildStaticTrees();
+        var visit = new NearestHit { World = this, Origin = origin, Direction = direction };
+        float best = maxLambda;
+        _solidStatic.Walk(origin, direction, ref best, ref visit);
+        if (_qTriggers && _triggerStatic.Count > 0) _triggerStatic.Walk(origin, direction, ref best, ref visit);
+        var nodes = Engine.DynamicTree.Nodes;
+        var ray = new RaySegment(origin, direction, best);
+        for (int i = 0; i < _moving.Count; i++) VisitBodyShapes(_moving[i], nodes, in ray, ref best, ref visit);
+        for (int i = 0; i < _looseStatic.Count; i++)
+        {
+            var body = _looseStatic[i];
+            if (!body.Removed) VisitBodyShapes(body, nodes, in ray, ref best, ref visit);
+        }
+        shape = visit.Shape;
+        normal = visit.Normal;
+        lambda = best;
+        return shape != null;
+    }
+
+    static void VisitBodyShapes(PhysicsBody body, ReadOnlySpan<DynamicTree.Node> nodes, in RaySegment ray, ref float best,
+        ref NearestHit visit)
+    {
+        var shapes = body.Shapes;
+        for (int s = 0; s < shapes.Count; s++)
+        {
+            var shape = shapes[s];
+            var box = nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
+            if (!RayBoxTree.EntersBox(box.Min, box.Max, in ray, best)) continue;
+            visit.Test(shape, ref best);
+        }
+    }
+
+    /// <summary>The same nearest-hit ray through the engine's broad phase (for comparison in tests).</summary>
+    internal bool RaycastByEngineTree(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
+        QueryTriggerInteraction triggers, PhysicsBody? ignore = null)
+    {
+        hit = default;
+        if (_disposed || !Normalise(ref direction, maxDistance)) return false;
+        BeginQuery(layerMask, triggers, ignore);
+        bool found = Engine.DynamicTree.RayCast(origin, direction, Limit(maxDistance), _rayPre, _rayPost,
+            out var proxy, out var normal, out float lambda);
+        EndQuery();
+        if (!found || proxy is not IColliderShape s) return false;
+        Fill(ref hit, s, origin + direction * lambda, normal, lambda);
+        return true;
+    }
+}
