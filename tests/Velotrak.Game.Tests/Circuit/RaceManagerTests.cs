@@ -439,22 +439,27 @@ public sealed class RaceManagerTests : RaceFixture
         Assert.True(m.PlayerFinished);
     }
 
-    [Fact]
-    public void ACarDrivenThroughAGateIsCountedByItsName()
+    // Racer 0 is the player's car: on autopilot its helper's late put-back timer must start over
+    // at each gate too, or the car is put back every 20 s (and slowed to 8 m/s) however well it drives.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void ACarDrivenThroughAGateIsCountedByItsName(int racer)
     {
         Race.numberOfRacers[0] = 2;
         var m = StartRace();
-        var car = m.racerInfo[1].racer!;
+        int other = 1 - racer;
+        var car = m.racerInfo[racer].racer!;
         car.Transform.Position = m.Waypoints[0].Position - new Vector3(6, 0, 0);
         Frames(2);
-        m.racerInfo[1].aIHelper!.timer = 5f;
-        Assert.Equal(0, m.racerInfo[1].nextWP);
+        m.racerInfo[racer].aIHelper!.timer = 5f;
+        Assert.Equal(0, m.racerInfo[racer].nextWP);
         car.Transform.Position = m.Waypoints[0].Position + new Vector3(0, 1, 0);
         Frames(3);
-        Assert.Equal(1, m.racerInfo[1].nextWP);
-        Assert.Equal(2f, m.racerInfo[1].positionScore);
-        Assert.Equal(0, m.racerInfo[0].nextWP);
-        Assert.Equal(0f, m.racerInfo[1].aIHelper!.timer);   // the late put-back timer starts over at each gate
+        Assert.Equal(1, m.racerInfo[racer].nextWP);
+        Assert.Equal(2f, m.racerInfo[racer].positionScore);
+        Assert.Equal(0, m.racerInfo[other].nextWP);
+        Assert.Equal(0f, m.racerInfo[racer].aIHelper!.timer);   // the late put-back timer starts over at each gate
     }
 
     [Fact]

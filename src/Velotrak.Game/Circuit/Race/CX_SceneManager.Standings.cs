@@ -115,7 +115,9 @@ public sealed partial class CX_SceneManager
         if ((uint)racerNumber >= (uint)RacerCount || TotalWaypoints == 0) return;
         var r = racerInfo[racerNumber];
         if (waypointNumber != r.nextWP + 1) return;
-        if (racerNumber >= 1) r.aIHelper?.ResetTimer();
+        // Every racer's helper, the player's too: it acts on the player's car only while the
+        // computer drives it (autopilot, after the finish), and a timer never reset puts it back every 20 s.
+        r.aIHelper?.ResetTimer();
 
         r.nextWP++;
         r.positionScore += 2f;

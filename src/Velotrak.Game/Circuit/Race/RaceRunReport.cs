@@ -32,6 +32,20 @@ public static class RaceRunReport
             if (m.racerInfo[k].finishedRace) finished++;
         w.Add("racersFinished", finished);
         w.Add("resets", m.Resets);
+        // Per racer, by grid number (0 = the player): who is put back, and where each finishes.
+        var resets = new double[m.RacerCount];
+        var standings = new double[m.RacerCount];
+        var times = new double[m.RacerCount];
+        for (int k = 0; k < m.RacerCount; k++)
+        {
+            var r = m.racerInfo[k];
+            resets[k] = r.aIHelper?.Resets ?? 0;
+            standings[k] = r.finishedRace ? r.finalStanding : r.position;
+            times[k] = r.finishedRace ? r.finishTime : 0.0;
+        }
+        w.Add("resetsPerRacer", resets);
+        w.Add("standings", standings);
+        w.Add("finishTimes", times);
     }
 }
 
