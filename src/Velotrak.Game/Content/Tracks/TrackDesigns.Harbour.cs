@@ -79,7 +79,7 @@ public static partial class TrackDesigns
         // Cranes on the apron, booms over the water; a ship moored alongside.
         Color[] cranePaint = { new(0.78f, 0.2f, 0.12f), new(0.15f, 0.38f, 0.7f), new(0.78f, 0.2f, 0.12f), new(0.9f, 0.72f, 0.1f) };
         for (int k = 0; k < 4; k++)
-            TrackProps.Crane(scenery.Room(new Vector3(30f + k * 95f, 0, -14f), 1500), new Vector3(30f + k * 95f, -0.08f, -14f), Vector3.UnitX, -Vector3.UnitZ, cranePaint[k]);
+            TrackProps.Crane(scenery.Room(new Vector3(120f + k * 95f, 0, -14f), 1500), new Vector3(120f + k * 95f, -0.08f, -14f), Vector3.UnitX, -Vector3.UnitZ, cranePaint[k]);
         mb = scenery.Room(new Vector3(190f, 0, QuayEdge - 24f), 20000);
         TrackProps.InFrame(mb, new Vector3(190f, -2.2f, QuayEdge - 24f), Vector3.UnitX, Vector3.UnitZ, () => TrackProps.Ship(mb, rng, 210f, new Color(0.14f, 0.2f, 0.32f)));
         mb = scenery.Room(new Vector3(-260f, 0, QuayEdge - 90f), 8000);
