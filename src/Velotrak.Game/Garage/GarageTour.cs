@@ -1,7 +1,5 @@
-using System.Globalization;
 using Velotrak.Game.Data;
 using Velotrak.Platform.Core;
-using Velotrak.Platform.Rendering;
 
 namespace Velotrak.Game.Garage;
 
@@ -13,49 +11,30 @@ namespace Velotrak.Game.Garage;
 /// ("-" saves none); <c>garage.tourQuit=1</c> quits when done; <c>garage.tourRace=S</c> gives the
 /// race S seconds to finish before the tour goes on without it.
 /// </summary>
-public sealed class GarageTour : Component
+public sealed class GarageTour : ScriptedTour
 {
     public const string Setting = "garage.tour";
 
     /// <summary>The tour pays itself this much first (logged), so it can buy what a player saves up for.</summary>
     public const int TourMoney = 60_000;
 
-    public string shotFolder = "";
-    public bool quitWhenDone;
     public float raceSeconds = 240f;
-    public int step;
-    public bool Finished { get; private set; }
-    public List<string> Shots { get; } = new();
 
     /// <summary>Balance just before the race started, and after the way back.</summary>
     public int moneyBeforeRace = -1, moneyAfterRace = -1;
 
     public bool raceRan;
 
-    float _wait, _since;
-    bool _autopilotBefore;
-    Func<bool>[] _steps = [];
-
     public static GarageTour? AddIfRequested(LaunchOptions options)
     {
-        string? folder = options.Setting(Setting);
-        if (folder == null || FindObjectOfType<GarageTour>(true) != null) return null;
-        var tour = new GameObject("Garage Tour").AddComponent(new GarageTour
-        {
-            shotFolder = folder == "-" ? "" : folder,
-            quitWhenDone = options.Setting("garage.tourQuit") is "1" or "true",
-        });
-        if (options.Setting("garage.tourRace") is { } s && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float secs) && secs > 0f)
-            tour.raceSeconds = secs;
+        var tour = AddIfRequested<GarageTour>(options, Setting, "Garage Tour");
+        if (tour != null) tour.raceSeconds = SecondsSetting(options, "garage.tourRace", tour.raceSeconds);
         return tour;
     }
 
     static CX_GarageManager? G => CX_GarageManager.Instance;
 
-    protected override void Awake()
-    {
-        Application.DontDestroyOnLoad(GameObject);
-        _steps =
+    protected override Func<bool>[] Steps() =>
         [
             () => Wait(1.5f),
             () => Shot("garage-1-first-start"),
@@ -108,8 +87,7 @@ public sealed class GarageTour : Component
                 race.numberOfRacers[0] = 3;
                 g.CalculateRewardText();
                 moneyBeforeRace = Wallet.Balance;
-                _autopilotBefore = LaunchOptions.Current.Autopilot;
-                LaunchOptions.Current.Autopilot = true;
+                TakeAutopilot();
                 g.loadingDelay = 0.5f;
                 g.SelectRace();
             }),
@@ -128,46 +106,6 @@ public sealed class GarageTour : Component
             () => Wait(0.8f),
             () => Shot("garage-13-online"),
         ];
-    }
-
-    protected override void Update()
-    {
-        if (Finished) return;
-        float dt = Time.UnscaledDeltaTime;
-        _since += dt;
-        if (_wait > 0f)
-        {
-            _wait -= dt;
-            return;
-        }
-        if (step >= _steps.Length)
-        {
-            Finished = true;
-            LaunchOptions.Current.Autopilot = _autopilotBefore;
-            Log.Info("tour: done");
-            if (quitWhenDone) Application.Quit();
-            return;
-        }
-        if (_steps[step]())
-        {
-            step++;
-            _since = 0f;
-        }
-    }
-
-    bool Wait(float seconds)
-    {
-        _wait = seconds;
-        return true;
-    }
-
-    bool Shot(string name)
-    {
-        Shots.Add(name);
-        Log.Info("tour: " + name);
-        if (shotFolder.Length > 0) ScreenCapture.CaptureScreenshot(Path.Combine(shotFolder, name + ".png"));
-        return true;
-    }
 
     static bool Do(Action<CX_GarageManager> action)
     {
@@ -187,7 +125,7 @@ public sealed class GarageTour : Component
             g.Button_CloseNotice();
             return true;
         }
-        if (SceneManager.GetActiveScene().Name == CX_GarageManager.SceneName) return _since > 20f;
+        if (SceneManager.GetActiveScene().Name == CX_GarageManager.SceneName) return StepSeconds > 20f;
         raceRan = true;
         return true;
     }
@@ -216,7 +154,7 @@ public sealed class GarageTour : Component
                 race.LoadGarageButton();
             }
         }
-        else if (_since > raceSeconds && !_left)
+        else if (StepSeconds > raceSeconds && !_left)
         {
             _left = true;
             Log.Info("tour: the race did not finish in time; back to the garage");

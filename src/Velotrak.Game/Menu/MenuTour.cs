@@ -1,8 +1,6 @@
-using System.Globalization;
 using Velotrak.Game.Data;
 using Velotrak.Game.Highway;
 using Velotrak.Platform.Core;
-using Velotrak.Platform.Rendering;
 using Velotrak.Platform.UI;
 
 namespace Velotrak.Game.Menu;
@@ -15,46 +13,21 @@ namespace Velotrak.Game.Menu;
 /// picture per step in DIR ("-" saves none); <c>menu.tourDrive=S</c> ends the drive after S seconds
 /// if no crash ended it first; <c>menu.tourQuit=1</c> quits when done.
 /// </summary>
-public sealed class MenuTour : Component
+public sealed class MenuTour : ScriptedTour
 {
     public const string Setting = "menu.tour";
 
-    public string shotFolder = "";
     public float driveSeconds = 25f;
-    public bool quitWhenDone;
-
-    /// <summary>The index of the step about to run.</summary>
-    public int step;
-
-    public bool Finished { get; private set; }
-
-    /// <summary>Names of the pictures asked for, in order (tests read them).</summary>
-    public List<string> Shots { get; } = new();
-
-    float _wait;
-    float _since;
-    bool _autopilotBefore;
-    Func<bool>[] _steps = [];
 
     /// <summary>Starts the tour when the command line asks for it (once per process: it survives scene changes).</summary>
     public static MenuTour? AddIfRequested(LaunchOptions options)
     {
-        string? folder = options.Setting(Setting);
-        if (folder == null || FindObjectOfType<MenuTour>(true) != null) return null;
-        var tour = new GameObject("Menu Tour").AddComponent(new MenuTour
-        {
-            shotFolder = folder == "-" ? "" : folder,
-            quitWhenDone = options.Setting("menu.tourQuit") is "1" or "true",
-        });
-        if (options.Setting("menu.tourDrive") is { } s && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float secs) && secs > 0f)
-            tour.driveSeconds = secs;
+        var tour = AddIfRequested<MenuTour>(options, Setting, "Menu Tour");
+        if (tour != null) tour.driveSeconds = SecondsSetting(options, "menu.tourDrive", tour.driveSeconds);
         return tour;
     }
 
-    protected override void Awake()
-    {
-        Application.DontDestroyOnLoad(GameObject);
-        _steps =
+    protected override Func<bool>[] Steps() =>
         [
             () => Wait(1.2f),
             () => Shot("menu-1-first-launch"),
@@ -122,48 +95,8 @@ public sealed class MenuTour : Component
             () => Wait(1.0f),
             () => Shot("menu-13-options"),
         ];
-    }
-
-    protected override void Update()
-    {
-        if (Finished) return;
-        float dt = Time.UnscaledDeltaTime;
-        _since += dt;
-        if (_wait > 0f)
-        {
-            _wait -= dt;
-            return;
-        }
-        if (step >= _steps.Length)
-        {
-            Finished = true;
-            LaunchOptions.Current.Autopilot = _autopilotBefore;
-            Log.Info("tour: done");
-            if (quitWhenDone) Application.Quit();
-            return;
-        }
-        if (_steps[step]())
-        {
-            step++;
-            _since = 0f;
-        }
-    }
 
     static TW_MainMenuHandler? Menu => FindObjectOfType<TW_MainMenuHandler>(true);
-
-    bool Wait(float seconds)
-    {
-        _wait = seconds;
-        return true;
-    }
-
-    bool Shot(string name)
-    {
-        Shots.Add(name);
-        Log.Info("tour: " + name);
-        if (shotFolder.Length > 0) ScreenCapture.CaptureScreenshot(Path.Combine(shotFolder, name + ".png"));
-        return true;
-    }
 
     static bool Do(Action<TW_MainMenuHandler> action)
     {
@@ -218,8 +151,7 @@ public sealed class MenuTour : Component
 
     bool Drive()
     {
-        _autopilotBefore = LaunchOptions.Current.Autopilot;
-        LaunchOptions.Current.Autopilot = true;
+        TakeAutopilot();
         return Do(m => m.SelectMode(0));
     }
 
@@ -229,7 +161,7 @@ public sealed class MenuTour : Component
     bool ComboShowing()
     {
         var run = TW_GamePlayHandler.Instance;
-        if (run == null || run.RunEnded || _since > 3f * driveSeconds) return true;
+        if (run == null || run.RunEnded || StepSeconds > 3f * driveSeconds) return true;
         return run.PlayerHandler is { combo: >= 2 };
     }
 
@@ -267,7 +199,7 @@ public sealed class MenuTour : Component
         var run = TW_GamePlayHandler.Instance;
         if (run == null) return false;
         if (run.RunEnded) return true;
-        if (_since >= driveSeconds)
+        if (StepSeconds >= driveSeconds)
         {
             // Time is up: the run ends as a crash would end it.
             run.ExtraLife?.SetActive(false);
