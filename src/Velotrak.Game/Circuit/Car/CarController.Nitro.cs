@@ -71,12 +71,13 @@ public sealed partial class CarController
         _nitroSound.Play();
     }
 
-    /// <summary>The nitro button's press and release call the boost (the scene's "Car Input" has the button).</summary>
+    /// <summary>
+    /// The nitro button's press and release call the boost. Touch controls ("Car Input") carry one;
+    /// so does the race screen, where a mouse holds it as a finger would, so any "Nitro Button" is hooked.
+    /// </summary>
     void HookNitroButton()
     {
-        var world = GameObject.World;
-        if (world.Find("Car Input") == null) return;
-        var button = world.Find("Nitro Button");
+        var button = GameObject.World.Find("Nitro Button");
         if (button == null) return;
         var trigger = button.GetComponent<EventTrigger>() ?? button.AddComponent<EventTrigger>();
         nitroON ??= new EventTriggerEntry(EventTriggerType.PointerDown);

@@ -17,6 +17,9 @@ public static class RaceScreen
     /// <summary>Board row k sits at 260 − 70k board units; the board is drawn at half that size.</summary>
     public const float RowTop = 260f, RowStep = 70f, BoardScale = 0.5f;
 
+    /// <summary>The car's gauge panel (speed, gear, revs, nitro tank): bottom left, below the board's lowest line.</summary>
+    public static readonly Vector2 GaugesSize = new(300, 150), GaugesOffset = new(24, 24);
+
     static UiTheme T => UiTheme.Current;
 
     public static void Build(CX_SceneManager manager)
@@ -92,6 +95,12 @@ public static class RaceScreen
             dots[k] = dot;
         }
         mapImage.GameObject.AddComponent(new RaceMinimap { map = mapImage, dots = dots, size = 220f });
+
+        // ---- the car's gauges and nitro button (the player's car finds them by name) ----
+        var gauges = Content.Tracks.TestCircuitHud.Gauges(w);
+        gauges.RectTransform.Anchor(Vector2.Zero, GaugesSize, GaugesOffset);
+        var nitro = Content.Tracks.TestCircuitHud.NitroButton(w);
+        nitro.RectTransform.Anchor(Vector2.Zero, new Vector2(120, 64), new Vector2(GaugesOffset.X + GaugesSize.X + 16, GaugesOffset.Y + (GaugesSize.Y - 64) * 0.5f));
 
         // ---- countdown and wrong way ----
         var countdown = UiFactory.Label(h, "Countdown", "", 150f, TextAnchor.MiddleCenter, bold: true, color: T.Warning);

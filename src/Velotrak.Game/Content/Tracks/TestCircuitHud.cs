@@ -18,13 +18,15 @@ public static class TestCircuitHud
 
         var input = UiFactory.Element(canvas.Transform, "Car Input");
         input.Anchor(new Vector2(1f, 0f), new Vector2(120, 120), new Vector2(-80, 260));
-        var button = UiFactory.Button(input.Transform, "Nitro Button", "NITRO", ButtonStyle.Primary);
-        button.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(120, 56), Vector2.Zero);
+        NitroButton(input.Transform).RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(120, 56), Vector2.Zero);
         return canvas;
     }
 
-    /// <summary>The gauge panel alone, bottom right (the free drive shows it too).</summary>
-    public static void Gauges(Transform canvas)
+    /// <summary>The "Nitro Button" the player's car hooks by name (boosts while held); the caller places it.</summary>
+    public static Button NitroButton(Transform parent) => UiFactory.Button(parent, "Nitro Button", "NITRO", ButtonStyle.Primary);
+
+    /// <summary>The gauge panel alone, bottom right (the free drive and the races show it too; a race moves it).</summary>
+    public static Image Gauges(Transform canvas)
     {
         var panel = UiFactory.Panel(canvas, "Gauges");
         panel.RaycastTarget = false;
@@ -39,6 +41,7 @@ public static class TestCircuitHud
 
         Gauge(panel.Transform, "RPM Slider", "REVS", 1f, 0f, new Color(1f, 0.35f, 0.2f), -18);
         Gauge(panel.Transform, "Nitro Slider", "NITRO", 10f, 10f, new Color(0.3f, 0.7f, 1f), -48);
+        return panel;
     }
 
     // A read-out bar with its name: a slider the car sets, with no knob and no input.
