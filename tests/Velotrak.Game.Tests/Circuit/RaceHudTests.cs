@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velotrak.Game.Circuit.CameraRig;
 using Velotrak.Game.Circuit.Car;
 using Velotrak.Game.Circuit.Data;
 using Velotrak.Game.Circuit.Race;
@@ -11,8 +12,8 @@ using Velotrak.Platform.UI;
 namespace Velotrak.Game.Tests.Circuit;
 
 /// <summary>
-/// What the player sees of the car in a race: the race screen's gauges and NITRO button driven by
-/// the real player car, clear of the race's own panels.
+/// What the player sees of the car in a race: the race screen's gauges, NITRO and CAMERA buttons
+/// driven by the real player car and its camera rig, clear of the race's own panels.
 /// </summary>
 [Collection(CircuitRecordsCollection.Name)]
 public sealed class RaceHudTests : RaceFixture
@@ -74,11 +75,37 @@ public sealed class RaceHudTests : RaceFixture
     }
 
     [Fact]
+    public void TheCameraButtonSwitchesTheRigsViewAndTheKeyAndPadStillDo()
+    {
+        var m = StartRace();
+        // In the chase view the rig leaves the car for the scene's root.
+        var rig = Find<CX_CarCamera>("Camera Rig");
+        Assert.Same(PlayerCar(m).Transform, rig.car);
+        Assert.False(rig.mobile);   // no touch controls: the keyboard's look-back stays
+        Assert.Equal(CX_CarCamera.CameraType.CarCamera, rig.cameraType);
+
+        Click(CX_CarCamera.CameraSwitchButtonName);
+        Assert.Equal(CX_CarCamera.CameraType.HelmetCamera, rig.cameraType);
+        Assert.True(rig.helmetCamera!.GameObject.ActiveSelf);
+        Click(CX_CarCamera.CameraSwitchButtonName);
+        Assert.Equal(CX_CarCamera.CameraType.CarCamera, rig.cameraType);
+
+        _input.Tap(InputData.Instance!.cameraSwitchKey);
+        Frames(1);
+        Assert.Equal(CX_CarCamera.CameraType.HelmetCamera, rig.cameraType);
+        _input.PressPad(0, GamepadButton.Y);
+        Frames(1);
+        _input.ReleasePad(0, GamepadButton.Y);
+        Frames(1);
+        Assert.Equal(CX_CarCamera.CameraType.CarCamera, rig.cameraType);
+    }
+
+    [Fact]
     public void TheCarsGaugesAndButtonsOverlapNoneOfTheRacesPanels()
     {
         var m = StartRace(toGreen: false);
         Frames(1);
-        var mine = new[] { "Gauges", "Nitro Button" };
+        var mine = new[] { "Gauges", "Nitro Button", CX_CarCamera.CameraSwitchButtonName };
         var panels = new List<(string name, RectTransform rect)>();
         foreach (var name in new[] { "Position Card", "Clock Card", "Minimap Border", "Pause Button" })
             panels.Add((name, Find<RectTransform>(name)));

@@ -96,11 +96,14 @@ public static class RaceScreen
         }
         mapImage.GameObject.AddComponent(new RaceMinimap { map = mapImage, dots = dots, size = 220f });
 
-        // ---- the car's gauges and nitro button (the player's car finds them by name) ----
+        // ---- the car's gauges, nitro and camera buttons (the player's car and its rig find them by name) ----
         var gauges = Content.Tracks.TestCircuitHud.Gauges(w);
         gauges.RectTransform.Anchor(Vector2.Zero, GaugesSize, GaugesOffset);
         var nitro = Content.Tracks.TestCircuitHud.NitroButton(w);
         nitro.RectTransform.Anchor(Vector2.Zero, new Vector2(120, 64), new Vector2(GaugesOffset.X + GaugesSize.X + 16, GaugesOffset.Y + (GaugesSize.Y - 64) * 0.5f));
+        // A click switches chase and helmet views, as the camera key and the pad's button do.
+        var camera = UiFactory.Button(w, CameraRig.CX_CarCamera.CameraSwitchButtonName, "CAMERA", ButtonStyle.Secondary);
+        camera.RectTransform.Anchor(new Vector2(1, 1), new Vector2(150, 64), new Vector2(-104, -24));
 
         // ---- countdown and wrong way ----
         var countdown = UiFactory.Label(h, "Countdown", "", 150f, TextAnchor.MiddleCenter, bold: true, color: T.Warning);
