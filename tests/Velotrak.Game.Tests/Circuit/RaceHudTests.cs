@@ -13,7 +13,8 @@ namespace Velotrak.Game.Tests.Circuit;
 
 /// <summary>
 /// What the player sees of the car in a race: the race screen's gauges, NITRO and CAMERA buttons
-/// driven by the real player car and its camera rig, clear of the race's own panels.
+/// driven by the real player car and its camera rig, clear of the race's own panels, and a
+/// standings board that stays readable over any background.
 /// </summary>
 [Collection(CircuitRecordsCollection.Name)]
 public sealed class RaceHudTests : RaceFixture
@@ -125,4 +126,27 @@ public sealed class RaceHudTests : RaceFixture
             }
         }
     }
+
+    [Fact]
+    public void BoardRowPlatesKeepTheirNamesReadableOverTheBrightestBackground()
+    {
+        var m = StartRace();
+        Frames(2);
+        int lit = m.PlayerBoardRow;
+        for (int k = 0; k < RaceScreen.BoardRows; k++)
+        {
+            var plate = m.managerReference.positionObject[k].GetComponent<Image>()!.Color;
+            Assert.True(plate.A >= 0.9f, $"row {k + 1} lets {1 - plate.A:P0} of the background through");
+            if (k == lit) continue;
+            // The plate over a white window, against the rows' white names: at least 4.5:1.
+            float over = Luminance(plate.R * plate.A + (1 - plate.A), plate.G * plate.A + (1 - plate.A), plate.B * plate.A + (1 - plate.A));
+            float contrast = 1.05f / (over + 0.05f);
+            Assert.True(contrast >= 4.5f, $"row {k + 1}: white names on the plate over white reach only {contrast:F1}:1");
+        }
+        Assert.InRange(lit, 0, RaceScreen.BoardRows - 1);
+    }
+
+    static float Luminance(float r, float g, float b) => 0.2126f * Linear(r) + 0.7152f * Linear(g) + 0.0722f * Linear(b);
+
+    static float Linear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
 }

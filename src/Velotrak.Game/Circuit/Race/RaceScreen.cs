@@ -17,6 +17,13 @@ public static class RaceScreen
     /// <summary>Board row k sits at 260 − 70k board units; the board is drawn at half that size.</summary>
     public const float RowTop = 260f, RowStep = 70f, BoardScale = 0.5f;
 
+    /// <summary>
+    /// A board row's plate and the player's: nearly opaque, so lit windows and bright sky behind
+    /// the board never wash over the names.
+    /// </summary>
+    public static readonly Color RowPlate = new(0.04f, 0.06f, 0.12f, 0.94f);
+    public const float PlayerRowAlpha = 0.95f;
+
     /// <summary>The car's gauge panel (speed, gear, revs, nitro tank): bottom left, below the board's lowest line.</summary>
     public static readonly Vector2 GaugesSize = new(300, 150), GaugesOffset = new(24, 24);
 
@@ -56,7 +63,7 @@ public static class RaceScreen
         m.positionObject = new RectTransform[BoardRows];
         for (int k = 0; k < BoardRows; k++)
         {
-            var row = UiFactory.Image(board.Transform, "Position " + (k + 1), new Color(0.04f, 0.06f, 0.12f, 0.7f), 10f);
+            var row = UiFactory.Image(board.Transform, "Position " + (k + 1), RowPlate, 10f);
             row.RaycastTarget = false;
             row.RectTransform.AnchorMin = row.RectTransform.AnchorMax = new Vector2(0, 0.5f);
             row.RectTransform.Pivot = new Vector2(0, 0.5f);
@@ -249,8 +256,6 @@ public sealed class StandingsHighlight : Component
     int _lit = -1;
     Image?[] _images = Array.Empty<Image?>();
 
-    static readonly Color Normal = new(0.04f, 0.06f, 0.12f, 0.7f);
-
     protected override void LateUpdate()
     {
         var manager = CX_SceneManager.Instance;
@@ -262,8 +267,8 @@ public sealed class StandingsHighlight : Component
         }
         int row = manager.PlayerBoardRow;
         if (row == _lit) return;
-        if ((uint)_lit < (uint)_images.Length && _images[_lit] is { } old) old.Color = Normal;
-        if ((uint)row < (uint)_images.Length && _images[row] is { } now) now.Color = UiTheme.Current.Accent * new Color(1, 1, 1, 0.85f);
+        if ((uint)_lit < (uint)_images.Length && _images[_lit] is { } old) old.Color = RaceScreen.RowPlate;
+        if ((uint)row < (uint)_images.Length && _images[row] is { } now) now.Color = UiTheme.Current.Accent * new Color(1, 1, 1, RaceScreen.PlayerRowAlpha);
         _lit = row;
     }
 }
