@@ -37,7 +37,7 @@ public sealed class CX_OpenWorldManager : Component
     public GameObject? audioContainer, emptyObject;
     public AudioSource? raceMusicAudioSource;
 
-    readonly List<AudioSource> _pausedSources = new();
+    readonly PausedSounds _pausedSounds = new();
 
     protected override void Start()
     {
@@ -119,13 +119,7 @@ public sealed class CX_OpenWorldManager : Component
         {
             gamePaused = true;
             Time.TimeScale = 0f;
-            _pausedSources.Clear();
-            foreach (var source in FindObjectsOfType<AudioSource>())
-                if (source.IsPlaying)
-                {
-                    source.Pause();
-                    _pausedSources.Add(source);
-                }
+            _pausedSounds.PausePlaying();
             pauseWindow?.SetActive(true);
         }
         else
@@ -134,9 +128,7 @@ public sealed class CX_OpenWorldManager : Component
             gamePaused = false;
             Time.TimeScale = 1f;
             // Only what the pause stopped carries on (a finished one-shot sound does not start again).
-            foreach (var source in _pausedSources)
-                if (source.Alive() && source.IsActiveAndEnabled) source.UnPause();
-            _pausedSources.Clear();
+            _pausedSounds.Resume();
         }
     }
 

@@ -15,14 +15,7 @@ public sealed partial class CX_SceneManager
         {
             gamePaused = true;
             Time.TimeScale = 0f;
-            // Only what is playing now is paused, so only that resumes: a sound stopped before the pause stays silent.
-            _pausedSources.Clear();
-            foreach (var source in FindObjectsOfType<AudioSource>())
-            {
-                if (!source.IsPlaying) continue;
-                source.Pause();
-                _pausedSources.Add(source);
-            }
+            _pausedSounds.PausePlaying();
             window?.SetActive(true);
         }
         else
@@ -30,9 +23,7 @@ public sealed partial class CX_SceneManager
             window?.SetActive(false);
             gamePaused = false;
             Time.TimeScale = 1f;
-            foreach (var source in _pausedSources)
-                if (source.Alive() && source.IsActiveAndEnabled) source.UnPause();
-            _pausedSources.Clear();
+            _pausedSounds.Resume();
         }
     }
 

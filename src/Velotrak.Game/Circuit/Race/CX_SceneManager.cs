@@ -92,7 +92,7 @@ public sealed partial class CX_SceneManager : Component
     readonly RaceText _clock = new();
     readonly RaceText _line = new();
     int _shownCountdown = -1;
-    readonly List<AudioSource> _pausedSources = new();
+    readonly PausedSounds _pausedSounds = new();
 
     protected override void Awake()
     {
