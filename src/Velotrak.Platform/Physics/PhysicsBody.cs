@@ -66,8 +66,10 @@ internal sealed class PhysicsBody
             World.Replace(Colliders[0]);
             return;
         }
+        // The turn goes into the body's data and the position setter refits the bounds and the
+        // broad phase once for both (each setter on its own refits: a helper's turn of a car paid twice).
+        Jitter.Data.Orientation = Transform.Rotation;
         Jitter.Position = ComWorldFromTransform();
-        Jitter.Orientation = Transform.Rotation;
         SyncedVersion = Transform.Version;
         for (int i = 0; i < Colliders.Count; i++) Colliders[i].PlacedVersion = Colliders[i].Transform.Version;
         if (IsStatic) Rest();
