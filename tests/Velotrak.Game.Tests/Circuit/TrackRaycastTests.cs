@@ -79,4 +79,63 @@ public sealed class TrackRaycastTests(ITestOutputHelper output) : IDisposable
         // Cars racing and put back do not make the static trees rebuild.
         Assert.Equal(1, physics.StaticRayTreeBuilds);
     }
+
+    public static TheoryData<string> RaceTracks()
+    {
+        var d = new TheoryData<string>();
+        foreach (var name in TrackDesigns.Names)
+            if (name != "test") d.Add(name);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(RaceTracks))]
+    public void RandomRaysAlongARaceTrackHitWhatTheEngineWalkHits(string name)
+    {
+        Log.EchoToStandardError = false;
+        using var world = new World();
+        World.Current = world;
+        var track = TrackDesigns.Build(name);
+        var physics = PhysicsWorld.For(world);
+        var random = new Random(17);
+        const int n = 20_000;
+        var origins = new Vector3[n];
+        var dirs = new Vector3[n];
+        var lengths = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            var at = track.CentreLine[random.Next(track.CentreLine.Length)];
+            origins[i] = at + new Vector3((float)(random.NextDouble() * 30 - 15), 0.3f + (float)(random.NextDouble() * 3), (float)(random.NextDouble() * 30 - 15));
+            dirs[i] = random.Next(6) == 0
+                ? new Vector3((float)(random.NextDouble() * 0.02 - 0.01), -1f, (float)(random.NextDouble() * 0.02 - 0.01))
+                : new Vector3((float)(random.NextDouble() * 2 - 1), (float)(random.NextDouble() * 0.3 - 0.2), (float)(random.NextDouble() * 2 - 1));
+            lengths[i] = random.Next(10) == 0 ? float.PositiveInfinity : 1f + (float)random.NextDouble() * 40f;
+        }
+        int hits = 0, ties = 0;
+        var mismatches = new List<string>();
+        for (int i = 0; i < n; i++)
+        {
+            var triggers = (i & 1) == 0 ? QueryTriggerInteraction.Ignore : QueryTriggerInteraction.Collide;
+            bool own = physics.Raycast(origins[i], dirs[i], out var a, lengths[i], -1, triggers, null);
+            bool engine = physics.RaycastByEngineTree(origins[i], dirs[i], out var b, lengths[i], -1, triggers);
+            if (own != engine) { mismatches.Add($"{origins[i]} {dirs[i]}: own {own} {a.Collider?.Name}, engine {engine} {b.Collider?.Name} {b.Distance}"); continue; }
+            if (!own) continue;
+            hits++;
+            if (a.Collider == b.Collider && a.TriangleIndex == b.TriangleIndex && a.Distance == b.Distance) continue;
+            if (MathF.Abs(a.Distance - b.Distance) <= 1e-5f * MathF.Max(1f, b.Distance)) { ties++; continue; }
+            mismatches.Add($"{origins[i]} {dirs[i]}: own {a.Collider?.Name} at {a.Distance}, engine {b.Collider?.Name} at {b.Distance}");
+        }
+        // Printed, not judged: the cost of a ray through each walk on this track.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < n; i++) physics.Raycast(origins[i], dirs[i], out _, lengths[i], Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, null);
+        double own1 = watch.Elapsed.TotalMicroseconds / n;
+        watch.Restart();
+        for (int i = 0; i < n; i++) physics.RaycastByEngineTree(origins[i], dirs[i], out _, lengths[i], Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        double engine1 = watch.Elapsed.TotalMicroseconds / n;
+        output.WriteLine($"{name}: {n} rays, {hits} hits, {ties} ties, {mismatches.Count} mismatches; a ray {own1:0.00} us own, {engine1:0.00} us engine walk");
+        foreach (var m in mismatches.Take(10)) output.WriteLine(m);
+        Assert.Empty(mismatches);
+        Assert.True(hits > n / 10, $"only {hits} hits");
+        Assert.True(ties <= n / 1000, $"{ties} ties");
+    }
 }
