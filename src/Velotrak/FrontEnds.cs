@@ -9,10 +9,12 @@ namespace Velotrak;
 /// <summary>Makes the desktop window front end and plugs in its modules (input, UI, audio, services).</summary>
 internal static class FrontEnds
 {
-    public static IFrontEnd? CreateWindow(LaunchOptions options, out string? error)
+    /// <summary>Opens the window (on the thread that will draw: it keeps the GL context); null and why when it cannot.</summary>
+    public static DesktopFrontEnd? OpenWindow(LaunchOptions options, out string? error) => DesktopFrontEnd.TryCreate(options, out error);
+
+    /// <summary>Plugs the desktop modules into an open window, once the saved store and the game's start-up are in place.</summary>
+    public static IFrontEnd AddModules(DesktopFrontEnd frontEnd)
     {
-        var frontEnd = DesktopFrontEnd.TryCreate(options, out error);
-        if (frontEnd == null) return null;
         frontEnd.AddModule(new RaylibInputModule());
         frontEnd.AddModule(new RaylibUiModule());
         frontEnd.AddModule(new Velotrak.Platform.Desktop.Audio.RaylibAudioOutput());

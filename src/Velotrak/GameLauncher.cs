@@ -1,5 +1,6 @@
 using Velotrak.Game;
 using Velotrak.Platform.Core;
+using Velotrak.Platform.Desktop;
 using Velotrak.Platform.Storage;
 
 namespace Velotrak;
@@ -40,11 +41,27 @@ public static class GameLauncher
         }
         Application.DataFolder = dataDir;
         Log.OpenFile(Path.Combine(dataDir, "velotrak.log"));
-        var savedProgress = SqlitePrefsStore.OpenInFolder(dataDir);
+        // Start-up runs three ways at once: the records are parsed on a worker, the saved store
+        // opens on another, and this thread opens the window (the thread that draws keeps the GL
+        // context); the game's own start-up follows once the store is in place.
+        Velotrak.Game.GameBoot.PreloadRecords();
+        var opening = Task.Run(() => SqlitePrefsStore.OpenInFolder(dataDir));
+        string? windowProblem = null;
+        var window = options.Headless || options.Scene == "list" ? null : FrontEnds.OpenWindow(options, out windowProblem);
+        SqlitePrefsStore savedProgress;
+        try
+        {
+            savedProgress = opening.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            window?.Dispose();
+            throw;
+        }
         var previousStore = Prefs.Use(savedProgress);
         try
         {
-            return Play(options);
+            return Play(options, window, windowProblem);
         }
         catch (Exception e)
         {
@@ -60,54 +77,63 @@ public static class GameLauncher
         }
     }
 
-    static int Play(LaunchOptions options)
+    /// <summary>Runs the game in the open window (null for a headless run, or when it could not open: <paramref name="windowProblem"/> says why).</summary>
+    static int Play(LaunchOptions options, DesktopFrontEnd? window, string? windowProblem)
     {
-        if (options.Seed is { } seed) GameRandom.Seed(seed);
-        Application.IsHeadless = options.Headless;
-
-        GameBoot.Initialize(options);
-        string sceneWord = options.Scene ?? "0";
-        if (sceneWord == "list")
-        {
-            PrintScenes(Console.Out);
-            return 0;
-        }
-        if (!SceneRegistry.TryResolve(sceneWord, out var first))
-        {
-            Console.Error.WriteLine($"velotrak: no scene '{sceneWord}'");
-            Console.Error.WriteLine(LaunchOptions.Usage);
-            return 2;
-        }
-
-        string? why = null;
-        IFrontEnd? frontEnd = options.Headless ? new HeadlessFrontEnd() : FrontEnds.CreateWindow(options, out why);
-        if (frontEnd == null)
-        {
-            Console.Error.WriteLine($"velotrak: {why}");
-            return 1;
-        }
-        // Nobody hears a headless run: its voices are moved on, not mixed.
-        bool mixedWhenSilent = Velotrak.Platform.Audio.AudioSystem.MixWhenSilent;
-        if (options.Headless) Velotrak.Platform.Audio.AudioSystem.MixWhenSilent = false;
-
-        using var world = new World();
-        var host = new GameHost(world, frontEnd, options);
-        int exit = 0;
+        IFrontEnd? frontEnd = null;
         try
         {
-            host.Run(first);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"crash: {e}");
-            exit = 70;
+            if (options.Seed is { } seed) GameRandom.Seed(seed);
+            Application.IsHeadless = options.Headless;
+
+            GameBoot.Initialize(options);
+            string sceneWord = options.Scene ?? "0";
+            if (sceneWord == "list")
+            {
+                PrintScenes(Console.Out);
+                return 0;
+            }
+            if (!SceneRegistry.TryResolve(sceneWord, out var first))
+            {
+                Console.Error.WriteLine($"velotrak: no scene '{sceneWord}'");
+                Console.Error.WriteLine(LaunchOptions.Usage);
+                return 2;
+            }
+
+            if (!options.Headless && window == null)
+            {
+                Console.Error.WriteLine($"velotrak: {windowProblem}");
+                return 1;
+            }
+            frontEnd = options.Headless ? new HeadlessFrontEnd() : FrontEnds.AddModules(window!);
+            // Nobody hears a headless run: its voices are moved on, not mixed.
+            bool mixedWhenSilent = Velotrak.Platform.Audio.AudioSystem.MixWhenSilent;
+            if (options.Headless) Velotrak.Platform.Audio.AudioSystem.MixWhenSilent = false;
+
+            using var world = new World();
+            var host = new GameHost(world, frontEnd, options);
+            int exit = 0;
+            try
+            {
+                host.Run(first);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"crash: {e}");
+                exit = 70;
+            }
+            finally
+            {
+                frontEnd.Dispose();
+            }
+            if (options.Report) Console.WriteLine(host.BuildReport());
+            Velotrak.Platform.Audio.AudioSystem.MixWhenSilent = mixedWhenSilent;
+            return exit;
         }
         finally
         {
-            frontEnd.Dispose();
+            // A window opened for a start that the scene checks refused (or that failed) is closed too.
+            if (frontEnd == null) window?.Dispose();
         }
-        if (options.Report) Console.WriteLine(host.BuildReport());
-        Velotrak.Platform.Audio.AudioSystem.MixWhenSilent = mixedWhenSilent;
-        return exit;
     }
 }

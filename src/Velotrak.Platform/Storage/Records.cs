@@ -22,7 +22,7 @@ namespace Velotrak.Platform.Storage;
 public static class Records
 {
     static readonly object Gate = new();
-    static readonly Dictionary<(Type Type, string Path), object?> Cache = new();
+    static readonly Dictionary<(Type Type, string Path), Entry> Cache = new();
     static string? _root;
 
     static readonly JsonSerializerOptions Options = new()
@@ -64,14 +64,29 @@ public static class Records
     public static T? Load<T>(string resourcePath) where T : class
     {
         ArgumentNullException.ThrowIfNull(resourcePath);
+        Entry entry;
         lock (Gate)
         {
             var key = (typeof(T), resourcePath);
-            if (Cache.TryGetValue(key, out object? cached)) return cached as T;
-            T? record = Read<T>(resourcePath);
-            Cache[key] = record;
-            return record;
+            if (!Cache.TryGetValue(key, out entry!)) Cache[key] = entry = new Entry();
         }
+        // Each record is read under a lock of its own: start-up parses records on a worker while
+        // the game thread reads others; a second caller of the same record waits for the first.
+        lock (entry)
+        {
+            if (!entry.Read)
+            {
+                entry.Value = Read<T>(resourcePath);
+                entry.Read = true;
+            }
+            return entry.Value as T;
+        }
+    }
+
+    sealed class Entry
+    {
+        public bool Read;
+        public object? Value;
     }
 
     /// <summary>Forgets every loaded record (and every remembered failure), so the next load reads the file again.</summary>
