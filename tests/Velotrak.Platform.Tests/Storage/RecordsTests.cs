@@ -110,6 +110,36 @@ public sealed class RecordsTests : IDisposable
     }
 
     [Fact]
+    public void CallersOnManyThreadsAtOnceShareOneInstanceAndAMissingRecordLogsOnce()
+    {
+        // Start-up reads records on a worker while the game thread asks for them too.
+        Write("TW_Wheels", """{ "startingCurrency": 7 }""");
+        const int Threads = 8;
+        var found = new Catalogue?[Threads];
+        var missing = new Catalogue?[Threads];
+        using var start = new Barrier(Threads);
+        var workers = new Thread[Threads];
+        for (int i = 0; i < Threads; i++)
+        {
+            int n = i;
+            workers[n] = new Thread(() =>
+            {
+                start.SignalAndWait();
+                found[n] = Records.Load<Catalogue>("TW_Wheels");
+                missing[n] = Records.Load<Catalogue>("Circuit/RaceData");
+            });
+            workers[n].Start();
+        }
+        foreach (var t in workers) t.Join();
+
+        Assert.NotNull(found[0]);
+        Assert.Equal(7, found[0]!.startingCurrency);
+        Assert.All(found, f => Assert.Same(found[0], f));
+        Assert.All(missing, Assert.Null);
+        Assert.Single(_log.Errors);
+    }
+
+    [Fact]
     public void MissingFileLogsOneErrorNamingItAndLoadsNull()
     {
         Assert.Null(Records.Load<Catalogue>("Circuit/RaceData"));
