@@ -74,11 +74,7 @@ public static class CarEffects
     /// <summary>An exhaust pipe's smoke under a car, at a point of its own frame, blowing backwards.</summary>
     public static ParticleSystem Exhaust(GameObject car, Vector3 local)
     {
-        var o = new GameObject(car.World, "Exhaust");
-        o.Transform.SetParent(car.Transform, false);
-        o.Transform.LocalPosition = local;
-        o.Transform.LocalRotation = Rot.Euler(0f, 180f, 0f);
-        var ps = o.AddComponent<ParticleSystem>();
+        var ps = RearEmitter(car, "Exhaust", local);
         ps.Emission.RateOverTime = 15f;
         ps.StartSpeed = 1f;
         ps.StartSize = 0.25f;
@@ -89,6 +85,16 @@ public static class CarEffects
         ps.Shape.Angle = 10f;
         ps.Shape.Radius = 0.03f;
         return ps;
+    }
+
+    /// <summary>A particle emitter on the car at a point of its own frame, facing backwards (exhaust smoke, nitro flame).</summary>
+    public static ParticleSystem RearEmitter(GameObject car, string name, Vector3 local)
+    {
+        var o = new GameObject(car.World, name);
+        o.Transform.SetParent(car.Transform, false);
+        o.Transform.LocalPosition = local;
+        o.Transform.LocalRotation = Rot.Euler(0f, 180f, 0f);
+        return o.AddComponent<ParticleSystem>();
     }
 
     static GameObject Effect(string name, Action<ParticleSystem> setUp)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velotrak.Game.Content.Cars;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Rendering;
 
@@ -29,11 +30,7 @@ public static class CircuitCarEffects
     /// <summary>The nitro flame: a short hot jet backwards out of the exhaust, white-blue at the pipe, orange at the tip.</summary>
     public static GameObject NitroFlame(GameObject car, Vector3 local)
     {
-        var o = new GameObject(car.World, "Nitro Flame");
-        o.Transform.SetParent(car.Transform, false);
-        o.Transform.LocalPosition = local;
-        o.Transform.LocalRotation = Rot.Euler(0f, 180f, 0f);
-        var ps = o.AddComponent<ParticleSystem>();
+        var ps = CarEffects.RearEmitter(car, "Nitro Flame", local);
         ps.Emission.RateOverTime = 300f;
         ps.StartSpeed = 7f;
         ps.StartSpeedSpread = 1.5f;
@@ -48,6 +45,6 @@ public static class CircuitCarEffects
         ps.Shape.Angle = 4f;
         ps.Shape.Radius = 0.05f;
         ps.MaxParticles = 80;
-        return o;
+        return ps.GameObject;
     }
 }
