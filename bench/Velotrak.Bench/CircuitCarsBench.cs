@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Velotrak.Game;
 using Velotrak.Game.Circuit.Car;
 using Velotrak.Game.Content.CircuitCars;
 using Velotrak.Game.Content.Tracks;
@@ -25,30 +24,18 @@ public sealed class CircuitCarsBench : IBenchmark
 
     public void Run(BenchOutput output)
     {
-        var previousStore = Prefs.Use(new MemoryPrefsStore());
-        var previousOptions = LaunchOptions.Current;
         var options = new LaunchOptions { Headless = true, Autopilot = true, Seed = 7 };
-        LaunchOptions.Current = options;
-        GameBoot.Initialize(options);
-        Velotrak.Platform.Audio.AudioSystem.MixWhenSilent = false;
-        try
+        using var game = new HeadlessGame(options, seedFirst: false);
+        for (int i = 0; i < CircuitCarPrefabs.PlayerNames.Length; i++)
         {
-            for (int i = 0; i < CircuitCarPrefabs.PlayerNames.Length; i++)
-            {
-                string name = CircuitCarPrefabs.PlayerNames[i];
-                var (to100, top) = Acceleration(name);
-                output.Figure(name + ".zeroTo100kmh", to100, "0.00");
-                output.Figure(name + ".topSpeedMph", top, "0.0");
-                output.Figure(name + ".flyingLap", FlyingLap(i), "0.00");
-            }
-            FiveMinutes(output);
-            output.Figure("errors", Log.ErrorCount);
+            string name = CircuitCarPrefabs.PlayerNames[i];
+            var (to100, top) = Acceleration(name);
+            output.Figure(name + ".zeroTo100kmh", to100, "0.00");
+            output.Figure(name + ".topSpeedMph", top, "0.0");
+            output.Figure(name + ".flyingLap", FlyingLap(i), "0.00");
         }
-        finally
-        {
-            LaunchOptions.Current = previousOptions;
-            Prefs.Use(previousStore);
-        }
+        FiveMinutes(output);
+        output.Figure("errors", Log.ErrorCount);
     }
 
     /// <summary>Holds the throttle flat: the bench's foot on the car.</summary>

@@ -1,9 +1,7 @@
 using System.Diagnostics;
-using Velotrak.Game;
 using Velotrak.Game.Content.Scenes;
 using Velotrak.Game.Highway;
 using Velotrak.Platform.Core;
-using Velotrak.Platform.Storage;
 
 namespace Velotrak.Bench;
 
@@ -24,42 +22,28 @@ public sealed class HighwayBench : IBenchmark
 
     public void Run(BenchOutput output)
     {
-        var previousStore = Prefs.Use(new MemoryPrefsStore());
-        var previousOptions = LaunchOptions.Current;
         var options = new LaunchOptions { Headless = true, Autopilot = true, Seconds = RunSeconds, Mode = 0, Seed = 7 };
         // A crash starts a new run, so all five minutes are spent driving in traffic.
         options.Settings["autopilot.restart"] = "true";
-        LaunchOptions.Current = options;
-        GameRandom.Seed(7);
-        GameBoot.Initialize(options);
-        // As a headless game process runs: nobody hears the mix, so voices are only moved on.
-        Velotrak.Platform.Audio.AudioSystem.MixWhenSilent = false;
-        try
-        {
-            // The run as the command line makes it, in a fresh process: this is the headline figure.
-            var cold = Drive(withTraffic: true);
-            int peak = TW_TrafficPooling.MaxActiveTraffic;
-            output.Figure("simSeconds", cold.Sim, "0.0");
-            output.Figure("wallSeconds", cold.Wall, "0.000");
-            output.Figure("simSpeed", cold.Sim / cold.Wall, "0.0");
-            output.Figure("allocBytesPerFrame", cold.AllocPerFrame, "0.0");
-            output.Figure("distanceKm", cold.Km, "0.00");
-            output.Figure("runs", cold.Runs);
-            output.Figure("maxActiveTraffic", peak);
-            output.Figure("errors", Log.ErrorCount);
+        using var game = new HeadlessGame(options, seedFirst: true);
+        // The run as the command line makes it, in a fresh process: this is the headline figure.
+        var cold = Drive(withTraffic: true);
+        int peak = TW_TrafficPooling.MaxActiveTraffic;
+        output.Figure("simSeconds", cold.Sim, "0.0");
+        output.Figure("wallSeconds", cold.Wall, "0.000");
+        output.Figure("simSpeed", cold.Sim / cold.Wall, "0.0");
+        output.Figure("allocBytesPerFrame", cold.AllocPerFrame, "0.0");
+        output.Figure("distanceKm", cold.Km, "0.00");
+        output.Figure("runs", cold.Runs);
+        output.Figure("maxActiveTraffic", peak);
+        output.Figure("errors", Log.ErrorCount);
 
-            // The same run again with the code warm, then on an empty road: what the traffic itself costs.
-            var warm = Drive(withTraffic: true);
-            var empty = Drive(withTraffic: false);
-            output.Figure("warmSimSpeed", warm.Sim / warm.Wall, "0.0");
-            output.Figure("warmSimSpeedWithoutTraffic", empty.Sim / empty.Wall, "0.0");
-            output.Figure("trafficMicrosPerFrame", (warm.Wall - empty.Wall) * 1e6 / (warm.Sim * 60.0), "0.0");
-        }
-        finally
-        {
-            LaunchOptions.Current = previousOptions;
-            Prefs.Use(previousStore);
-        }
+        // The same run again with the code warm, then on an empty road: what the traffic itself costs.
+        var warm = Drive(withTraffic: true);
+        var empty = Drive(withTraffic: false);
+        output.Figure("warmSimSpeed", warm.Sim / warm.Wall, "0.0");
+        output.Figure("warmSimSpeedWithoutTraffic", empty.Sim / empty.Wall, "0.0");
+        output.Figure("trafficMicrosPerFrame", (warm.Wall - empty.Wall) * 1e6 / (warm.Sim * 60.0), "0.0");
     }
 
     /// <summary>Km is the distance of every run together; Runs counts the runs (a crash starts another).</summary>

@@ -1,9 +1,7 @@
 using System.Diagnostics;
-using Velotrak.Game;
 using Velotrak.Game.Circuit.OpenWorld;
 using Velotrak.Game.Content.OpenWorld;
 using Velotrak.Platform.Core;
-using Velotrak.Platform.Storage;
 
 namespace Velotrak.Bench;
 
@@ -23,54 +21,41 @@ public sealed class OpenWorldBench : IBenchmark
 
     public void Run(BenchOutput output)
     {
-        var previousStore = Prefs.Use(new MemoryPrefsStore());
-        var previousOptions = LaunchOptions.Current;
         var options = new LaunchOptions { Headless = true, Autopilot = true, Seconds = RunSeconds, Seed = 7, Scene = OpenWorldScene.Name };
-        LaunchOptions.Current = options;
-        GameRandom.Seed(7);
-        GameBoot.Initialize(options);
-        Velotrak.Platform.Audio.AudioSystem.MixWhenSilent = false;
-        try
+        using var game = new HeadlessGame(options, seedFirst: true);
+        using var world = new World();
+        SceneRegistry.TryResolve(OpenWorldScene.Name, out var info);
+        var build = Stopwatch.StartNew();
+        world.Scenes.LoadNow(info);
+        build.Stop();
+        const float dt = HeadlessFrontEnd.FrameSeconds;
+        long frames = 0, steadyFrames = 0, allocAtSteady = 0;
+        double sim = 0;
+        var wall = Stopwatch.StartNew();
+        while (sim < RunSeconds - 1e-9)
         {
-            using var world = new World();
-            SceneRegistry.TryResolve(OpenWorldScene.Name, out var info);
-            var build = Stopwatch.StartNew();
-            world.Scenes.LoadNow(info);
-            build.Stop();
-            const float dt = HeadlessFrontEnd.FrameSeconds;
-            long frames = 0, steadyFrames = 0, allocAtSteady = 0;
-            double sim = 0;
-            var wall = Stopwatch.StartNew();
-            while (sim < RunSeconds - 1e-9)
+            world.Frame(dt);
+            frames++;
+            sim += dt;
+            if (steadyFrames == 0 && sim >= SteadyAfterSeconds)
             {
-                world.Frame(dt);
-                frames++;
-                sim += dt;
-                if (steadyFrames == 0 && sim >= SteadyAfterSeconds)
-                {
-                    allocAtSteady = GC.GetAllocatedBytesForCurrentThread();
-                    steadyFrames = frames;
-                }
+                allocAtSteady = GC.GetAllocatedBytesForCurrentThread();
+                steadyFrames = frames;
             }
-            wall.Stop();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocAtSteady;
-            var pilot = OpenWorldAutopilot.Current;
-            output.Figure("buildMs", build.Elapsed.TotalMilliseconds, "0");
-            output.Figure("mostTileVertices", OpenWorldKit.MostTileVertices);
-            output.Figure("simSeconds", sim, "0.0");
-            output.Figure("wallSeconds", wall.Elapsed.TotalSeconds, "0.000");
-            output.Figure("simSpeed", sim / wall.Elapsed.TotalSeconds, "0.0");
-            output.Figure("frameMs", wall.Elapsed.TotalMilliseconds / frames, "0.000");
-            output.Figure("allocBytesPerFrame", allocated / (double)(frames - steadyFrames), "0.0");
-            output.Figure("laps", pilot?.Laps ?? 0);
-            output.Figure("distanceKm", (pilot?.DistanceMetres ?? 0f) / 1000f, "0.00");
-            output.Figure("lowestClearance", pilot?.LowestClearance ?? 0f, "0.000");
-            output.Figure("errors", Log.ErrorCount);
         }
-        finally
-        {
-            LaunchOptions.Current = previousOptions;
-            Prefs.Use(previousStore);
-        }
+        wall.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocAtSteady;
+        var pilot = OpenWorldAutopilot.Current;
+        output.Figure("buildMs", build.Elapsed.TotalMilliseconds, "0");
+        output.Figure("mostTileVertices", OpenWorldKit.MostTileVertices);
+        output.Figure("simSeconds", sim, "0.0");
+        output.Figure("wallSeconds", wall.Elapsed.TotalSeconds, "0.000");
+        output.Figure("simSpeed", sim / wall.Elapsed.TotalSeconds, "0.0");
+        output.Figure("frameMs", wall.Elapsed.TotalMilliseconds / frames, "0.000");
+        output.Figure("allocBytesPerFrame", allocated / (double)(frames - steadyFrames), "0.0");
+        output.Figure("laps", pilot?.Laps ?? 0);
+        output.Figure("distanceKm", (pilot?.DistanceMetres ?? 0f) / 1000f, "0.00");
+        output.Figure("lowestClearance", pilot?.LowestClearance ?? 0f, "0.000");
+        output.Figure("errors", Log.ErrorCount);
     }
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Velotrak.Game;
 using Velotrak.Game.Circuit.Data;
 using Velotrak.Game.Circuit.Race;
 using Velotrak.Game.Content.Tracks;
@@ -23,33 +22,21 @@ public sealed class RaceBench : IBenchmark
 
     public void Run(BenchOutput output)
     {
-        var previousStore = Prefs.Use(new MemoryPrefsStore());
-        var previousOptions = LaunchOptions.Current;
         var options = new LaunchOptions { Headless = true, Autopilot = true, Seed = 7 };
-        LaunchOptions.Current = options;
-        GameBoot.Initialize(options);
-        Velotrak.Platform.Audio.AudioSystem.MixWhenSilent = false;
-        try
-        {
-            for (int race = 0; race < RaceScenes.Names.Length; race++)
-                foreach (int racers in new[] { 8, 12 })
-                {
-                    var r = Drive(race, racers);
-                    string key = $"race{race}.{racers}";
-                    output.Figure(key + ".simSpeed", r.Sim / r.Wall, "0.0");
-                    output.Figure(key + ".allocBytesPerFrame", r.AllocPerFrame, "0.0");
-                    output.Figure(key + ".simSeconds", r.Sim, "0.0");
-                    output.Figure(key + ".finished", $"{r.Finished}/{racers}");
-                    output.Figure(key + ".playerStanding", r.Standing);
-                    output.Figure(key + ".resets", r.Resets);
-                }
-            output.Figure("errors", Log.ErrorCount);
-        }
-        finally
-        {
-            LaunchOptions.Current = previousOptions;
-            Prefs.Use(previousStore);
-        }
+        using var game = new HeadlessGame(options, seedFirst: false);
+        for (int race = 0; race < RaceScenes.Names.Length; race++)
+            foreach (int racers in new[] { 8, 12 })
+            {
+                var r = Drive(race, racers);
+                string key = $"race{race}.{racers}";
+                output.Figure(key + ".simSpeed", r.Sim / r.Wall, "0.0");
+                output.Figure(key + ".allocBytesPerFrame", r.AllocPerFrame, "0.0");
+                output.Figure(key + ".simSeconds", r.Sim, "0.0");
+                output.Figure(key + ".finished", $"{r.Finished}/{racers}");
+                output.Figure(key + ".playerStanding", r.Standing);
+                output.Figure(key + ".resets", r.Resets);
+            }
+        output.Figure("errors", Log.ErrorCount);
     }
 
     readonly record struct Result(double Sim, double Wall, double AllocPerFrame, int Finished, int Standing, int Resets);
