@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Velotrak.Game.Content.Scenes;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Desktop;
@@ -77,29 +76,6 @@ public sealed class RenderBench : IBenchmark
         output.Figure($"{name}AllocBytesPerFrame", r.alloc, "0.0");
     }
 
-    static (double median, double p99, double alloc, int drawCalls, int triangles) Measure(DesktopFrontEnd fe, string scene, string? weather, Dictionary<string, string> settings, bool autopilot = false)
-    {
-        var opts = new LaunchOptions { Uncapped = true, Weather = weather, Seed = 1, Autopilot = autopilot };
-        foreach (var kv in settings) opts.Settings[kv.Key] = kv.Value;
-        LaunchOptions.Current = opts;
-        using var world = new World();
-        SceneRegistry.TryResolve(scene, out var info);
-        world.Scenes.LoadNow(info);
-        var times = new double[Measured];
-        long allocStart = 0;
-        var sw = new Stopwatch();
-        for (int i = 0; i < Warm + Measured; i++)
-        {
-            if (i == Warm) allocStart = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            float dt = fe.BeginFrame(world);
-            world.Frame(dt);
-            fe.EndFrame(world, null);
-            sw.Stop();
-            if (i >= Warm) times[i - Warm] = sw.Elapsed.TotalMilliseconds;
-        }
-        double alloc = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)Measured;
-        Array.Sort(times);
-        return (times[Measured / 2], times[(int)(Measured * 0.99)], alloc, fe.LastDrawCalls, fe.LastTriangles);
-    }
+    static (double median, double p99, double alloc, int drawCalls, int triangles) Measure(DesktopFrontEnd fe, string scene, string? weather, Dictionary<string, string> settings, bool autopilot = false) =>
+        SceneFrames.Measure(fe, scene, weather, settings, Warm, Measured, autopilot);
 }

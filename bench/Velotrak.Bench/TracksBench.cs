@@ -85,29 +85,6 @@ public sealed class TracksBench : IBenchmark
         output.Figure($"{name}.stepUs12Boxes", times[times.Length / 2], "0");
     }
 
-    static (double median, double alloc, int drawCalls, int triangles) Frame(DesktopFrontEnd fe, string scene, Dictionary<string, string> settings)
-    {
-        var opts = new LaunchOptions { Uncapped = true, Seed = 1 };
-        foreach (var kv in settings) opts.Settings[kv.Key] = kv.Value;
-        LaunchOptions.Current = opts;
-        using var world = new World();
-        SceneRegistry.TryResolve(scene, out var info);
-        world.Scenes.LoadNow(info);
-        var times = new double[Measured];
-        long allocStart = 0;
-        var sw = new Stopwatch();
-        for (int i = 0; i < Warm + Measured; i++)
-        {
-            if (i == Warm) allocStart = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            float dt = fe.BeginFrame(world);
-            world.Frame(dt);
-            fe.EndFrame(world, null);
-            sw.Stop();
-            if (i >= Warm) times[i - Warm] = sw.Elapsed.TotalMilliseconds;
-        }
-        double alloc = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)Measured;
-        Array.Sort(times);
-        return (times[Measured / 2], alloc, fe.LastDrawCalls, fe.LastTriangles);
-    }
+    static (double median, double p99, double alloc, int drawCalls, int triangles) Frame(DesktopFrontEnd fe, string scene, Dictionary<string, string> settings) =>
+        SceneFrames.Measure(fe, scene, null, settings, Warm, Measured);
 }
