@@ -10,7 +10,12 @@ namespace Velotrak;
 internal static class FrontEnds
 {
     /// <summary>Opens the window (on the thread that will draw: it keeps the GL context); null and why when it cannot.</summary>
-    public static DesktopFrontEnd? OpenWindow(LaunchOptions options, out string? error) => DesktopFrontEnd.TryCreate(options, out error);
+    public static DesktopFrontEnd? OpenWindow(LaunchOptions options, out string? error)
+    {
+        // The first fonts are rasterised on a worker while the window opens.
+        RaylibFonts.RasteriseAhead();
+        return DesktopFrontEnd.TryCreate(options, out error);
+    }
 
     /// <summary>Plugs the desktop modules into an open window, once the saved store and the game's start-up are in place.</summary>
     public static IFrontEnd AddModules(DesktopFrontEnd frontEnd)

@@ -45,6 +45,8 @@ public static class GameLauncher
         // opens on another, and this thread opens the window (the thread that draws keeps the GL
         // context); the game's own start-up follows once the store is in place.
         Velotrak.Game.GameBoot.PreloadRecords();
+        // The clips' synthesis too starts now rather than after the store: the showroom's cars wait for it.
+        Velotrak.Platform.Audio.SoundLibrary.BuildInBackground();
         var opening = Task.Run(() => SqlitePrefsStore.OpenInFolder(dataDir));
         string? windowProblem = null;
         var window = options.Headless || options.Scene == "list" ? null : FrontEnds.OpenWindow(options, out windowProblem);

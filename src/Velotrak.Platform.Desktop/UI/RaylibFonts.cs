@@ -22,21 +22,49 @@ public sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         ("/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf", "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf"),
     };
 
+    // raylib's padding around each glyph in a TrueType atlas.
+    const int GlyphPadding = 4;
+
+    static readonly int[] Codepoints = BuildCodepoints();
+    static readonly (string? regular, string? bold) Family = FindFamily();
+
+    // Sizes rasterised ahead on a worker (key: size * 2 + bold), taken by the first Get of each.
+    static readonly Dictionary<int, Task<Rasterised?>> Ahead = new();
+
     readonly Dictionary<int, Font> _fonts = new(); // key: size * 2 + bold
-    readonly int[] _codepoints = BuildCodepoints();
-    readonly string? _regularPath, _boldPath;
+    readonly string? _regularPath = Family.regular, _boldPath = Family.bold;
     Font _measureRegular, _measureBold;
     readonly bool _builtIn;
 
-    public RaylibFonts()
+    /// <summary>
+    /// Starts rasterising the sizes every window needs first (the measuring size, regular and
+    /// bold) on a worker: glyphs and atlas are made on the processor, so only the texture waits for
+    /// the GL thread. Call it once the window is opening; the first <see cref="RaylibFonts"/> takes them.
+    /// </summary>
+    public static void RasteriseAhead()
+    {
+        if (Family.regular == null) return;
+        lock (Ahead)
+        {
+            foreach (bool bold in new[] { false, true })
+            {
+                int key = MeasureSize * 2 + (bold ? 1 : 0);
+                if (Ahead.ContainsKey(key)) continue;
+                string path = bold ? Family.bold! : Family.regular;
+                Ahead[key] = Task.Run(() => Rasterise(path, MeasureSize));
+            }
+        }
+    }
+
+    static (string?, string?) FindFamily()
     {
         foreach (var (regular, bold) in Families)
-        {
-            if (!File.Exists(regular)) continue;
-            _regularPath = regular;
-            _boldPath = File.Exists(bold) ? bold : regular;
-            break;
-        }
+            if (File.Exists(regular)) return (regular, File.Exists(bold) ? bold : regular);
+        return (null, null);
+    }
+
+    public RaylibFonts()
+    {
         _builtIn = _regularPath == null;
         if (_builtIn) Log.Info("UI: no TrueType font found under /usr/share/fonts; using the built-in font");
         _measureRegular = Get(MeasureSize, false);
@@ -56,18 +84,82 @@ public sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         if (_builtIn) return Raylib.GetFontDefault();
         if (_fonts.Count >= MaxCachedFonts) EvictOne();
         string path = bold ? _boldPath! : _regularPath!;
-        f = LoadFont(path, size);
+        Task<Rasterised?>? ahead;
+        lock (Ahead) Ahead.Remove(key, out ahead);
+        f = LoadFont(path, size, Finished(ahead));
         _fonts[key] = f;
         return f;
     }
 
-    Font LoadFont(string path, int size)
+    /// <summary>A size's glyphs and atlas, made on the processor (any thread), as raylib's own TrueType loading makes them.</summary>
+    sealed class Rasterised
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Atlas;
+    }
+
+    /// <summary>What a worker made, or null (none asked for, or it failed: the size is then loaded here as ever).</summary>
+    static Rasterised? Finished(Task<Rasterised?>? ahead)
+    {
+        if (ahead == null) return null;
+        try
+        {
+            return ahead.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Info($"UI: rasterising a font ahead failed ({e.Message}); loading it now");
+            return null;
+        }
+    }
+
+    static Rasterised? Rasterise(string path, int size)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = Codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, size, cps, Codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+        // Each glyph keeps its own picture cut from the atlas, as raylib's loader leaves them.
+        for (int i = 0; i < Codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        return new Rasterised { Glyphs = glyphs, Recs = recs, Atlas = atlas };
+    }
+
+    Font LoadFont(string path, int size, Rasterised? ahead)
     {
         Font f;
-        fixed (int* cps = _codepoints)
+        if (ahead != null)
         {
-            var bytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
-            fixed (byte* p = bytes) f = Raylib.LoadFontEx((sbyte*)p, size, cps, _codepoints.Length);
+            f = new Font
+            {
+                BaseSize = size, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding,
+                Texture = Raylib.LoadTextureFromImage(ahead.Atlas), Recs = ahead.Recs, Glyphs = ahead.Glyphs,
+            };
+            Raylib.UnloadImage(ahead.Atlas);
+        }
+        else
+        {
+            fixed (int* cps = Codepoints)
+            {
+                var bytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
+                fixed (byte* p = bytes) f = Raylib.LoadFontEx((sbyte*)p, size, cps, Codepoints.Length);
+            }
         }
         if (f.GlyphCount == 0 || f.Texture.Id == 0)
         {
