@@ -77,6 +77,24 @@ public sealed class CarControllerTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void ACarStandingWithNoPedalPressedIsHeldOnItsBrakesAndPullsAwayOnTheThrottle()
+    {
+        var car = Touring();
+        var body = CircuitCarScene.Body(car);
+        // A nudge from behind (a car in the grid touching it) at just over 1 m/s.
+        Vector3 from = car.Transform.Position;
+        body.Velocity = car.Transform.Forward * 1.2f;
+        _scene.Run(1f);
+        float moved = Vector3.Distance(car.Transform.Position, from);
+        output.WriteLine($"nudged at 1.2 m/s: moved {moved:0.00} m, {body.Velocity.Length():0.00} m/s after 1 s");
+        Assert.True(body.Velocity.Length() < 0.2f, $"still rolling at {body.Velocity.Length():0.00} m/s");
+        Assert.InRange(moved, 0f, 0.8f);
+        _scene.Keys.Press(Key.UpArrow);
+        _scene.Run(1f);
+        Assert.True(car.CurrentSpeed > 5f, $"held against the throttle: {car.CurrentSpeed:0.0} mph");
+    }
+
+    [Fact]
     public void PullingBackBrakesAtSpeedAndReversesFromStandstill()
     {
         var car = Touring();

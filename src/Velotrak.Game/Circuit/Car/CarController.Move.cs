@@ -121,8 +121,11 @@ public sealed partial class CarController
             }
             else
             {
-                // Slow and no brake: let go of the brake, or a car that braked to a crawl stays held.
-                wheel.BrakeTorque = 0f;
+                // Slow and no brake: let go of the brake, or a car that braked to a crawl stays held;
+                // but a car all but standing with no pedal pressed is held, as a driver waiting
+                // keeps a foot on the brake: left on the grid it neither rolls down a slope nor is
+                // shoved aside at the first touch.
+                wheel.BrakeTorque = accel <= 0f && MathF.Abs(CurrentSpeed) < standingHoldBelow ? m_BrakeTorque * standingHold : 0f;
             }
         }
     }

@@ -38,6 +38,9 @@ public sealed partial class CarController : Component
     public float nitroFullTorque;
     public float nitroDuration = 10f;
     public float nitroSpendRate = 1.5f;
+
+    /// <summary>Below this speed (mph) with no pedal pressed the brakes hold the car, at this share of the brake torque.</summary>
+    public float standingHoldBelow = 3f, standingHold = 0.5f;
     public float nitroRefillRate = 0.4f;
     public GameObject? nitroFX;
     public Slider? nitroSlider;

@@ -327,6 +327,9 @@ public sealed partial class CX_SceneManager : Component
             if (countDown)
             {
                 gameTime -= dt;
+                // Nobody drives yet: every car stands on its brakes, or a grid on a slope rolls.
+                for (int k = 0; k < RacerCount; k++)
+                    racerInfo[k].aIController?.m_CarController?.Move(0f, 0f, 0f, 0f);
                 if (!playedRaceTimerAudio && gameTime <= 2f)
                 {
                     playedRaceTimerAudio = true;
