@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velotrak.Game.Circuit.Car;
 using Velotrak.Game.Content.CircuitCars;
+using Velotrak.Game.Tests.Support;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Input;
 using Velotrak.Platform.Physics;
@@ -12,11 +13,8 @@ namespace Velotrak.Game.Tests.Circuit;
 /// Circuit cars on the real physics: a flat 4 km square of ground with its top at y = 0, a scripted
 /// keyboard, an in-memory saved store, and cars built from the real templates.
 /// </summary>
-internal sealed class CircuitCarScene : IDisposable
+internal sealed class CircuitCarScene : FrameScene
 {
-    public const float FrameTime = 1f / 60f;
-    public readonly World World = new();
-    public readonly ScriptedInputDevice Keys = new();
     readonly IPrefsStore _previousStore;
 
     public CircuitCarScene(bool ground = true)
@@ -43,31 +41,9 @@ internal sealed class CircuitCarScene : IDisposable
 
     public static Rigidbody Body(CarController car) => car.GetComponent<Rigidbody>()!;
 
-    public void Run(float seconds, Action? everyFrame = null)
+    public override void Dispose()
     {
-        int frames = (int)MathF.Round(seconds / FrameTime);
-        for (int i = 0; i < frames; i++)
-        {
-            everyFrame?.Invoke();
-            World.Frame(FrameTime);
-        }
-    }
-
-    public float RunUntil(Func<bool> done, float maxSeconds, Action? everyFrame = null)
-    {
-        float t = 0f;
-        while (t < maxSeconds && !done())
-        {
-            everyFrame?.Invoke();
-            World.Frame(FrameTime);
-            t += FrameTime;
-        }
-        return t;
-    }
-
-    public void Dispose()
-    {
-        World.Dispose();
+        base.Dispose();
         Prefs.Use(_previousStore);
     }
 }

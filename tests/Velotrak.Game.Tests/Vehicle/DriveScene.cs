@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velotrak.Game.Content.Cars;
 using Velotrak.Game.Highway;
+using Velotrak.Game.Tests.Support;
 using Velotrak.Game.Vehicle;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Input;
@@ -13,11 +14,8 @@ namespace Velotrak.Game.Tests.Vehicle;
 /// pool that publishes its width, a scripted keyboard, and one player car spawned the way the run
 /// spawns it (identity rotation, control off, rolling at the launch speed).
 /// </summary>
-internal sealed class DriveScene : IDisposable
+internal sealed class DriveScene : FrameScene
 {
-    public const float FrameTime = 1f / 60f;
-    public readonly World World = new();
-    public readonly ScriptedInputDevice Keys = new();
     public readonly TW_RoadPooling? Road;
     public VDKCarControllerV2 Car = null!;
     public Rigidbody Body = null!;
@@ -58,29 +56,4 @@ internal sealed class DriveScene : IDisposable
             return MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
         }
     }
-
-    public void Run(float seconds, Action? everyFrame = null)
-    {
-        int frames = (int)MathF.Round(seconds / FrameTime);
-        for (int i = 0; i < frames; i++)
-        {
-            everyFrame?.Invoke();
-            World.Frame(FrameTime);
-        }
-    }
-
-    /// <summary>Runs until the condition holds or the time runs out; returns the game seconds taken.</summary>
-    public float RunUntil(Func<bool> done, float maxSeconds, Action? everyFrame = null)
-    {
-        float t = 0f;
-        while (t < maxSeconds && !done())
-        {
-            everyFrame?.Invoke();
-            World.Frame(FrameTime);
-            t += FrameTime;
-        }
-        return t;
-    }
-
-    public void Dispose() => World.Dispose();
 }
