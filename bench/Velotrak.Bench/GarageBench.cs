@@ -1,11 +1,9 @@
-using System.Diagnostics;
 using Velotrak.Game;
 using Velotrak.Game.Circuit.Data;
 using Velotrak.Game.Content.Garage;
 using Velotrak.Game.Data;
 using Velotrak.Game.Garage;
 using Velotrak.Platform.Core;
-using Velotrak.Platform.Storage;
 using Velotrak.Platform.UI;
 
 namespace Velotrak.Bench;
@@ -23,35 +21,25 @@ public sealed class GarageBench : IBenchmark
 
     public void Run(BenchOutput output)
     {
-        bool echo = Log.EchoToStandardError;
-        Log.EchoToStandardError = false;
-        var previous = Prefs.Use(new MemoryPrefsStore());
-        try
-        {
-            GameBoot.RegisterContent();
-            using var world = new World();
-            world.Scenes.LoadNow(new SceneInfo(-1, GarageScene.Name));
-            world.Frame(1f / 60f);
-            var g = world.FindObjectOfType<CX_GarageManager>()!;
-            Wallet.Add(100_000);
-            g.Button_Play();
-            g.Button_PaintShop();
-            var ui = UiSystem.Of(world);
-            var list = new UiDrawList();
-            output.Figure("objects", world.Objects.Count);
+        using var store = new UiFrameCost.QuietMemoryStore();
+        GameBoot.RegisterContent();
+        using var world = new World();
+        world.Scenes.LoadNow(new SceneInfo(-1, GarageScene.Name));
+        world.Frame(1f / 60f);
+        var g = world.FindObjectOfType<CX_GarageManager>()!;
+        Wallet.Add(100_000);
+        g.Button_Play();
+        g.Button_PaintShop();
+        var ui = UiSystem.Of(world);
+        var list = new UiDrawList();
+        output.Figure("objects", world.Objects.Count);
 
-            g.Button_BodyColor();
-            Measure("paint", world, ui, list, g.uI.redSlider!, output);
-            g.Button_BodyColor();
-            g.Button_NeonLightColor();
-            Measure("neon", world, ui, list, g.uI.redGlowSlider!, output);
-            output.Figure("commands", list.Count);
-        }
-        finally
-        {
-            Prefs.Use(previous);
-            Log.EchoToStandardError = echo;
-        }
+        g.Button_BodyColor();
+        Measure("paint", world, ui, list, g.uI.redSlider!, output);
+        g.Button_BodyColor();
+        g.Button_NeonLightColor();
+        Measure("neon", world, ui, list, g.uI.redGlowSlider!, output);
+        output.Figure("commands", list.Count);
     }
 
     static void Measure(string what, World world, UiSystem ui, UiDrawList list, Slider slider, BenchOutput output)
@@ -64,15 +52,9 @@ public sealed class GarageBench : IBenchmark
             world.Frame(1f / 60f);
             ui.BuildDrawList(list, 1280, 720);
         }
-        var warm = Stopwatch.StartNew();
-        while (warm.ElapsedMilliseconds < 1000) Step();
-        const int rounds = 3000;
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < rounds; i++) Step();
-        watch.Stop();
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        output.Figure(what + "FrameMicroseconds", watch.Elapsed.TotalMilliseconds * 1000.0 / rounds, "0.0");
-        output.Figure(what + "AllocatedBytesPerFrame", alloc / (double)rounds, "0.0");
+        UiFrameCost.Warm(Step, 1000);
+        var (micros, bytes) = UiFrameCost.Measure(Step, 3000);
+        output.Figure(what + "FrameMicroseconds", micros, "0.0");
+        output.Figure(what + "AllocatedBytesPerFrame", bytes, "0.0");
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Velotrak.Game;
 using Velotrak.Game.Content.Scenes;
 using Velotrak.Game.Menu;
@@ -23,48 +22,34 @@ public sealed class MenuBench : IBenchmark
 
     public void Run(BenchOutput output)
     {
-        bool echo = Log.EchoToStandardError;
-        Log.EchoToStandardError = false;
-        var previous = Prefs.Use(new MemoryPrefsStore());
-        try
-        {
-            GameBoot.RegisterContent();
-            using var world = new World();
-            world.Scenes.LoadNow(new SceneInfo(0, SceneCatalog.MainMenu));
-            var menu = world.FindObjectOfType<TW_MainMenuHandler>()!;
-            menu.EnableMenu(menu.carSelectionMenu!);
-            menu.OpenModShop();
-            var ui = UiSystem.Of(world);
-            var list = new UiDrawList();
-
-            var warm = Stopwatch.StartNew();
-            while (warm.ElapsedMilliseconds < 1500)
-            {
-                world.Frame(1f / 60f);
-                ui.BuildDrawList(list, 1280, 720);
-            }
-            output.Figure("objects", world.Objects.Count);
-            output.Figure("commands", list.Count);
-
-            const int rounds = 3000;
-            long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
-            for (int i = 0; i < rounds; i++)
-            {
-                world.Frame(1f / 60f);
-                ui.BuildDrawList(list, 1280, 720);
-            }
-            watch.Stop();
-            long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-            output.Figure("frameMicroseconds", watch.Elapsed.TotalMilliseconds * 1000.0 / rounds, "0.0");
-            output.Figure("allocatedBytesPerFrame", alloc / (double)rounds, "0.0");
-        }
-        finally
-        {
-            Prefs.Use(previous);
-            Log.EchoToStandardError = echo;
-        }
+        RunOverMemoryStore(output);
         RunOverSavedStore(output);
+    }
+
+    static void RunOverMemoryStore(BenchOutput output)
+    {
+        using var store = new UiFrameCost.QuietMemoryStore();
+        GameBoot.RegisterContent();
+        using var world = new World();
+        world.Scenes.LoadNow(new SceneInfo(0, SceneCatalog.MainMenu));
+        var menu = world.FindObjectOfType<TW_MainMenuHandler>()!;
+        menu.EnableMenu(menu.carSelectionMenu!);
+        menu.OpenModShop();
+        var ui = UiSystem.Of(world);
+        var list = new UiDrawList();
+
+        void Step()
+        {
+            world.Frame(1f / 60f);
+            ui.BuildDrawList(list, 1280, 720);
+        }
+        UiFrameCost.Warm(Step, 1500);
+        output.Figure("objects", world.Objects.Count);
+        output.Figure("commands", list.Count);
+
+        var (micros, bytes) = UiFrameCost.Measure(Step, 3000);
+        output.Figure("frameMicroseconds", micros, "0.0");
+        output.Figure("allocatedBytesPerFrame", bytes, "0.0");
     }
 
     static void RunOverSavedStore(BenchOutput output)
