@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velotrak.Game.Content.Scenes.Menu;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.UI;
 
@@ -59,14 +60,7 @@ internal static class GarageWidgets
     public static (GameObject window, Text line) Popup(Transform parent, string name, string title, Color titleColor,
         string yes, Action onYes, string? no, Action? onNo)
     {
-        var dim = UiFactory.Image(parent, name, new Color(0.02f, 0.04f, 0.08f, 0.62f));
-        var window = UiFactory.Panel(dim.Transform, "Window");
-        window.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(520f, 300f));
-        var anim = window.GameObject.AddComponent<UiAnimator>();
-        anim.Add(UiClip.PopUp(0.25f));
-        anim.PlayOnEnable = "PopUp";
-        UiFactory.Label(window.Transform, "Title", title, T.HeadingSize, TextAnchor.MiddleCenter, bold: true, color: titleColor)
-            .RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(480f, 50f), new Vector2(0f, -30f));
+        var (dim, window) = MenuWidgets.PopUpWindow(parent, name, new Vector2(520f, 300f), title, titleColor);
         var line = UiFactory.Label(window.Transform, "Line", "", T.BodySize, TextAnchor.MiddleCenter, color: T.Text);
         line.Wrap = true;
         line.RaycastTarget = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velotrak.Game.Content.Scenes.Menu;
 using Velotrak.Game.Garage;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Rendering;
@@ -117,16 +118,8 @@ internal static class GarageWindows
     /// <summary>The money chip at the top right.</summary>
     public static Text MoneyChip(Transform c)
     {
-        var chip = UiFactory.Card(c, "Money");
-        chip.CornerRadius = 26f;
-        chip.RectTransform.Anchor(new Vector2(1, 1), new Vector2(230, 52), new Vector2(-40, -28));
-        var coin = UiFactory.Image(chip.Transform, "Coin", T.Warning);
-        coin.Texture = UiSprites.Coin;
-        coin.RaycastTarget = false;
-        coin.RectTransform.Anchor(new Vector2(0, 0.5f), new Vector2(34, 34), new Vector2(10, 0));
         // Filled by the garage as it starts (a "0" would show for a frame before that).
-        var currency = UiFactory.Label(chip.Transform, "Currency", "", 26f, TextAnchor.MiddleLeft, bold: true);
-        currency.RectTransform.Stretch(56, 0, 16, 0);
+        MenuWidgets.MoneyChip(c, "Money", "", out var currency);
         currency.BestFit = true;
         return currency;
     }

@@ -38,7 +38,7 @@ public static class MainMenuScene
         TW_MainMenuHandler Menu() => handler!;
 
         Header(c);
-        var yourCoin = MoneyChip(c, out var currency);
+        var yourCoin = MenuWidgets.MoneyChip(c, "YourCoin", "0", out var currency);
         var carSlots = new MenuPanels.Slots();
         var levelSlots = new MenuPanels.Slots();
         var bestScores = new GameObject[4];
@@ -150,19 +150,6 @@ public static class MainMenuScene
             .RectTransform.PlaceTopLeft(40, 84, 320, 24);
     }
 
-    static GameObject MoneyChip(Transform c, out Text currency)
-    {
-        var chip = UiFactory.Card(c, "YourCoin");
-        chip.CornerRadius = 26f;
-        chip.RectTransform.Anchor(new Vector2(1, 1), new Vector2(230, 52), new Vector2(-40, -28));
-        var coin = UiFactory.Image(chip.Transform, "Coin", T.Warning);
-        coin.Texture = UiSprites.Coin;
-        coin.RaycastTarget = false;
-        coin.RectTransform.Anchor(new Vector2(0, 0.5f), new Vector2(34, 34), new Vector2(10, 0));
-        currency = UiFactory.Label(chip.Transform, "Currency", "0", 26f, TextAnchor.MiddleLeft, bold: true);
-        currency.RectTransform.Stretch(56, 0, 16, 0);
-        return chip.GameObject;
-    }
 
     /// <summary>Where the showroom's platform stands; the camera sways round it.</summary>
     public static readonly Vector3 PlatformPosition = new(0f, 0f, 0f);

@@ -134,17 +134,39 @@ internal static class MenuWidgets
         return s;
     }
 
-    /// <summary>A full-screen dimmer with a centred message window and an OK button that closes it.</summary>
-    public static (GameObject popup, Text line) Message(Transform canvas, string name, string title, string line, Color titleColor)
+    /// <summary>A full-screen dimmer with a centred window of the given size that pops up each time it opens, and its title along the top.</summary>
+    public static (Image dim, Image window) PopUpWindow(Transform parent, string name, Vector2 size, string title, Color titleColor)
     {
-        var dim = UiFactory.Image(canvas, name, new Color(0.02f, 0.04f, 0.08f, 0.62f));
+        var dim = UiFactory.Image(parent, name, new Color(0.02f, 0.04f, 0.08f, 0.62f));
         var window = UiFactory.Panel(dim.Transform, "Window");
-        window.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(500f, 270f));
+        window.RectTransform.Anchor(new Vector2(0.5f, 0.5f), size);
         var anim = window.GameObject.AddComponent<UiAnimator>();
         anim.Add(UiClip.PopUp(0.25f));
         anim.PlayOnEnable = "PopUp";
         UiFactory.Label(window.Transform, "Title", title, T.HeadingSize, TextAnchor.MiddleCenter, bold: true, color: titleColor)
-            .RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(460f, 50f), new Vector2(0f, -30f));
+            .RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(size.X - 40f, 50f), new Vector2(0f, -30f));
+        return (dim, window);
+    }
+
+    /// <summary>The money chip at the top right: a coin and the balance, filled in by the screen that owns it.</summary>
+    public static GameObject MoneyChip(Transform c, string name, string startText, out Text currency)
+    {
+        var chip = UiFactory.Card(c, name);
+        chip.CornerRadius = 26f;
+        chip.RectTransform.Anchor(new Vector2(1, 1), new Vector2(230, 52), new Vector2(-40, -28));
+        var coin = UiFactory.Image(chip.Transform, "Coin", T.Warning);
+        coin.Texture = UiSprites.Coin;
+        coin.RaycastTarget = false;
+        coin.RectTransform.Anchor(new Vector2(0, 0.5f), new Vector2(34, 34), new Vector2(10, 0));
+        currency = UiFactory.Label(chip.Transform, "Currency", startText, 26f, TextAnchor.MiddleLeft, bold: true);
+        currency.RectTransform.Stretch(56, 0, 16, 0);
+        return chip.GameObject;
+    }
+
+    /// <summary>A full-screen dimmer with a centred message window and an OK button that closes it.</summary>
+    public static (GameObject popup, Text line) Message(Transform canvas, string name, string title, string line, Color titleColor)
+    {
+        var (dim, window) = PopUpWindow(canvas, name, new Vector2(500f, 270f), title, titleColor);
         var text = UiFactory.Label(window.Transform, "Line", line, T.BodySize, TextAnchor.MiddleCenter, color: T.Text);
         text.Wrap = true;
         text.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(440f, 70f), new Vector2(0f, -96f));
@@ -159,14 +181,7 @@ internal static class MenuWidgets
     public static (GameObject popup, Button keep) Question(Transform canvas, string name, string title, string line,
         string keepText, Action keep, string leaveText, Action leave)
     {
-        var dim = UiFactory.Image(canvas, name, new Color(0.02f, 0.04f, 0.08f, 0.62f));
-        var window = UiFactory.Panel(dim.Transform, "Window");
-        window.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(500f, 250f));
-        var anim = window.GameObject.AddComponent<UiAnimator>();
-        anim.Add(UiClip.PopUp(0.25f));
-        anim.PlayOnEnable = "PopUp";
-        UiFactory.Label(window.Transform, "Title", title, T.HeadingSize, TextAnchor.MiddleCenter, bold: true, color: T.Text)
-            .RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(460f, 50f), new Vector2(0f, -30f));
+        var (dim, window) = PopUpWindow(canvas, name, new Vector2(500f, 250f), title, T.Text);
         UiFactory.Label(window.Transform, "Line", line, T.BodySize, TextAnchor.MiddleCenter, color: T.TextDim)
             .RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(440f, 40f), new Vector2(0f, -92f));
         var stay = UiFactory.Button(window.Transform, "KeepPlaying", keepText, ButtonStyle.Primary, keep);
