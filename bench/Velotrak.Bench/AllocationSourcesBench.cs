@@ -1,8 +1,6 @@
 using System.Diagnostics.Tracing;
-using Velotrak.Game;
 using Velotrak.Game.Highway;
 using Velotrak.Platform.Core;
-using Velotrak.Platform.Storage;
 
 namespace Velotrak.Bench;
 
@@ -42,55 +40,43 @@ public sealed class AllocationSourcesBench : IBenchmark
 
     public void Run(BenchOutput output)
     {
-        var previousStore = Prefs.Use(new MemoryPrefsStore());
         var options = new LaunchOptions { Headless = true, Autopilot = true, Mode = 0, Seed = 7 };
         options.Settings["autopilot.restart"] = "true";
-        LaunchOptions.Current = options;
-        GameRandom.Seed(7);
-        GameBoot.Initialize(options);
-        // As a headless game process runs: nobody hears the mix, so voices are only moved on.
-        Velotrak.Platform.Audio.AudioSystem.MixWhenSilent = false;
+        using var game = new HeadlessGame(options, seedFirst: true);
         using var sampler = new AllocationSampler();
-        try
+        using var world = new World();
+        if (!SceneRegistry.TryResolve("1", out var level)) throw new InvalidOperationException("no level 1");
+        world.Scenes.LoadNow(level);
+        const float dt = HeadlessFrontEnd.FrameSeconds;
+        for (int i = 0; i < 60 * 30; i++) world.Frame(dt);
+        // Only frames of a run under way count: a crash reloads the level, and building a
+        // scene allocates by nature; the first two seconds after each load are left out.
+        const int frames = 60 * 3000;
+        long counted = 0, bytes = 0;
+        int skipUntil = 120, loads = 0, bigShown = 0;
+        long nonZero = 0, big = 0, bigBytes = 0;
+        var run = TW_GamePlayHandler.Instance;
+        for (int i = 0; i < frames; i++)
         {
-            using var world = new World();
-            if (!SceneRegistry.TryResolve("1", out var level)) throw new InvalidOperationException("no level 1");
-            world.Scenes.LoadNow(level);
-            const float dt = HeadlessFrontEnd.FrameSeconds;
-            for (int i = 0; i < 60 * 30; i++) world.Frame(dt);
-            // Only frames of a run under way count: a crash reloads the level, and building a
-            // scene allocates by nature; the first two seconds after each load are left out.
-            const int frames = 60 * 3000;
-            long counted = 0, bytes = 0;
-            int skipUntil = 120, loads = 0, bigShown = 0;
-            long nonZero = 0, big = 0, bigBytes = 0;
-            var run = TW_GamePlayHandler.Instance;
-            for (int i = 0; i < frames; i++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                world.Frame(dt);
-                long spent = GC.GetAllocatedBytesForCurrentThread() - before;
-                var now = TW_GamePlayHandler.Instance;
-                if (!ReferenceEquals(now, run)) { run = now; skipUntil = i + 120; loads++; }
-                bool steady = i >= skipUntil;
-                if (steady) { counted++; bytes += spent; }
-                if (steady && spent > 0) { nonZero++; if (spent > 4096) { big++; bigBytes += spent; if (bigShown++ < 15) output.Figure($"bigFrame {i - skipUntil + 120} after load", spent); } }
-                sampler.Counting = steady;
-            }
-            sampler.Counting = false;
-            output.Figure("steadyFrames", counted);
-            output.Figure("framesAllocating", nonZero);
-            output.Figure("framesOver4KB", big);
-            output.Figure("bytesInFramesOver4KB", bigBytes);
-            output.Figure("levelLoads", loads);
-            output.Figure("allocBytesPerSteadyFrame", bytes / (double)Math.Max(1, counted), "0.0");
-            lock (sampler.BytesByType)
-                foreach (var kv in sampler.BytesByType.OrderByDescending(kv => kv.Value).Take(25))
-                    output.Figure($"type {kv.Key}", kv.Value / 1024.0, "0 KB");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Frame(dt);
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            var now = TW_GamePlayHandler.Instance;
+            if (!ReferenceEquals(now, run)) { run = now; skipUntil = i + 120; loads++; }
+            bool steady = i >= skipUntil;
+            if (steady) { counted++; bytes += spent; }
+            if (steady && spent > 0) { nonZero++; if (spent > 4096) { big++; bigBytes += spent; if (bigShown++ < 15) output.Figure($"bigFrame {i - skipUntil + 120} after load", spent); } }
+            sampler.Counting = steady;
         }
-        finally
-        {
-            Prefs.Use(previousStore);
-        }
+        sampler.Counting = false;
+        output.Figure("steadyFrames", counted);
+        output.Figure("framesAllocating", nonZero);
+        output.Figure("framesOver4KB", big);
+        output.Figure("bytesInFramesOver4KB", bigBytes);
+        output.Figure("levelLoads", loads);
+        output.Figure("allocBytesPerSteadyFrame", bytes / (double)Math.Max(1, counted), "0.0");
+        lock (sampler.BytesByType)
+            foreach (var kv in sampler.BytesByType.OrderByDescending(kv => kv.Value).Take(25))
+                output.Figure($"type {kv.Key}", kv.Value / 1024.0, "0 KB");
     }
 }
