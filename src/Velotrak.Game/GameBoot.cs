@@ -31,37 +31,39 @@ public static class GameBoot
         RunReport.AddSource(Content.Tracks.TestCircuitSession.Write);
     }
 
-    static int _preloading;
+    static readonly object PreloadGate = new();
+    static Task? _preloading;
 
     /// <summary>
     /// Parses the records every start-up reads (the services' settings, the race data, the car and
     /// wheel catalogues, the developer's details) on a worker thread, once per process: the first
     /// JSON read of a process is slow (about 0.1 s), and meanwhile the game thread opens the saved
     /// store and the window. Whoever asks for a record first gets the same instance as ever; a
-    /// record still being read is waited for.
+    /// record still being read is waited for. The task ends when all are read (the launcher waits
+    /// for it before it closes the log).
     /// </summary>
-    public static void PreloadRecords()
+    public static Task PreloadRecords()
     {
-        if (Interlocked.Exchange(ref _preloading, 1) != 0) return;
-        var worker = new Thread(() =>
+        lock (PreloadGate)
         {
-            try
+            return _preloading ??= Task.Factory.StartNew(() =>
             {
-                _ = Records.Load<Velotrak.Platform.Services.DesktopServicesSettings>(Services.ServicesBoot.ResourcePath);
-                _ = Circuit.Data.RaceData.Instance;
-                _ = TW_PlayerCars.Instance;
-                _ = TW_VelotrakProperties.Instance;
-                _ = TW_Wheels.Instance;
-                _ = Services.DeveloperInfo.Instance;
-            }
-            catch (Exception e)
-            {
-                // Loading never throws; should it, the game thread reads the record itself and says why.
-                Log.Error($"reading the records ahead: {e.Message}");
-            }
-        })
-        { IsBackground = true, Name = "Records" };
-        worker.Start();
+                try
+                {
+                    _ = Records.Load<Velotrak.Platform.Services.DesktopServicesSettings>(Services.ServicesBoot.ResourcePath);
+                    _ = Circuit.Data.RaceData.Instance;
+                    _ = TW_PlayerCars.Instance;
+                    _ = TW_VelotrakProperties.Instance;
+                    _ = TW_Wheels.Instance;
+                    _ = Services.DeveloperInfo.Instance;
+                }
+                catch (Exception e)
+                {
+                    // Loading never throws; should it, the game thread reads the record itself and says why.
+                    Log.Error($"reading the records ahead: {e.Message}");
+                }
+            }, TaskCreationOptions.LongRunning);
+        }
     }
 
     /// <summary>Every scene of the game (the command line checks --scene against them before anything is written).</summary>

@@ -44,7 +44,7 @@ public static class GameLauncher
         // Start-up runs three ways at once: the records are parsed on a worker, the saved store
         // opens on another, and this thread opens the window (the thread that draws keeps the GL
         // context); the game's own start-up follows once the store is in place.
-        Velotrak.Game.GameBoot.PreloadRecords();
+        var preloading = Velotrak.Game.GameBoot.PreloadRecords();
         // The clips' synthesis too starts now rather than after the store: the showroom's cars wait for it.
         Velotrak.Platform.Audio.SoundLibrary.BuildInBackground();
         var opening = Task.Run(() => SqlitePrefsStore.OpenInFolder(dataDir));
@@ -73,6 +73,8 @@ public static class GameLauncher
         }
         finally
         {
+            // A short run (--scene list) can end before the records are read: nothing reads them after the log closes.
+            preloading.Wait();
             Prefs.Use(previousStore);
             savedProgress.Dispose();
             Log.CloseFile();
