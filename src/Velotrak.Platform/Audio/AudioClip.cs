@@ -83,7 +83,8 @@ public sealed class AudioClip
         lock (_renderGate!)
         {
             if (_backgroundRender is not null || IsReady) return;
-            _backgroundRender = Task.Factory.StartNew(() => RenderNow(), TaskCreationOptions.LongRunning);
+            // A pool thread, not one of its own: a busy scene may start a few dozen engine loops at once.
+            _backgroundRender = Task.Run(() => RenderNow());
         }
     }
 

@@ -105,10 +105,12 @@ public sealed class SoundLibrary
         foreach (var profile in EngineProfile.All)
         {
             var p = profile;
-            list.Add(new(SoundNames.EngineOn(p.Key), n => EngineSynth.Render(n, p, onThrottle: true)));
-            list.Add(new(SoundNames.EngineOff(p.Key), n => EngineSynth.Render(n, p, onThrottle: false)));
-            list.Add(new(SoundNames.EngineHighOn(p.Key), n => EngineSynth.Render(n, p, onThrottle: true, pitchScale: 1.6f)));
-            list.Add(new(SoundNames.EngineHighOff(p.Key), n => EngineSynth.Render(n, p, onThrottle: false, pitchScale: 1.6f)));
+            // Engine loops render on first use, like the songs: a run that nobody hears never makes
+            // the loops of the engines it does not drive (or any at all, headless).
+            list.Add(new(SoundNames.EngineOn(p.Key), n => EngineSynth.Deferred(n, p, onThrottle: true)));
+            list.Add(new(SoundNames.EngineOff(p.Key), n => EngineSynth.Deferred(n, p, onThrottle: false)));
+            list.Add(new(SoundNames.EngineHighOn(p.Key), n => EngineSynth.Deferred(n, p, onThrottle: true, pitchScale: 1.6f)));
+            list.Add(new(SoundNames.EngineHighOff(p.Key), n => EngineSynth.Deferred(n, p, onThrottle: false, pitchScale: 1.6f)));
         }
         list.Add(new(SoundNames.Wind, VehicleSounds.Wind));
         list.Add(new(SoundNames.TyreSkid, VehicleSounds.TyreSkid));

@@ -107,6 +107,17 @@ public class SilentAndDeferredAudioTests
     }
 
     [Fact]
+    public void A_deferred_engine_loop_is_the_loop_rendered_at_once()
+    {
+        var profile = Velotrak.Platform.Audio.Synthesis.EngineProfile.Muscle;
+        var direct = Velotrak.Platform.Audio.Synthesis.EngineSynth.Render("engine", profile, onThrottle: false, pitchScale: 1.6f);
+        var deferred = Velotrak.Platform.Audio.Synthesis.EngineSynth.Deferred("engine", profile, onThrottle: false, pitchScale: 1.6f);
+        Assert.False(deferred.IsReady);
+        Assert.Equal(direct.Frames, deferred.Frames);
+        Assert.True(direct.Samples.AsSpan().SequenceEqual(deferred.Samples));
+    }
+
+    [Fact]
     public void A_renderer_that_breaks_its_promised_length_is_refused()
     {
         var clip = AudioClip.Deferred("bad", 100, 1, 44100, () => new float[99]);

@@ -12,10 +12,21 @@ public static class EngineSynth
     /// <paramref name="pitchScale"/> above 1 makes the high-revs clips: firings come faster while the
     /// exhaust resonances stay where they are, so it is not just the low clip played faster.
     /// </summary>
-    public static AudioClip Render(string name, EngineProfile profile, bool onThrottle, float pitchScale = 1f)
+    public static AudioClip Render(string name, EngineProfile profile, bool onThrottle, float pitchScale = 1f) =>
+        new(name, RenderSamples(name, profile, onThrottle, pitchScale), 1, SynthTools.Rate);
+
+    /// <summary>The same loop as a clip that renders on first use (its length is known from the profile).</summary>
+    public static AudioClip Deferred(string name, EngineProfile profile, bool onThrottle, float pitchScale = 1f) =>
+        AudioClip.Deferred(name, FramesOf(profile, pitchScale), 1, SynthTools.Rate, () => RenderSamples(name, profile, onThrottle, pitchScale));
+
+    static int PeriodOf(EngineProfile profile, float pitchScale) => Math.Max(8, (int)MathF.Round(profile.FiringPeriodFrames / pitchScale));
+
+    static int FramesOf(EngineProfile profile, float pitchScale) => PeriodOf(profile, pitchScale) * profile.FiringsPerLoop;
+
+    static float[] RenderSamples(string name, EngineProfile profile, bool onThrottle, float pitchScale)
     {
         int rate = SynthTools.Rate;
-        int period = Math.Max(8, (int)MathF.Round(profile.FiringPeriodFrames / pitchScale));
+        int period = PeriodOf(profile, pitchScale);
         int firings = profile.FiringsPerLoop;
         int frames = period * firings;
         var random = SynthRandom.FromName(name);
@@ -71,6 +82,6 @@ public static class EngineSynth
         });
         SynthTools.RemoveDc(samples);
         SynthTools.Normalize(samples, onThrottle ? 0.8f : 0.6f);
-        return SynthTools.Mono(name, samples);
+        return samples;
     }
 }
