@@ -159,24 +159,8 @@ public sealed class DesktopFrontEnd : IFrontEnd
 
     double _lastInputAt;
 
-    /// <summary>Whether the player did anything in the last frame: a key, the mouse, a touch or a pad.</summary>
-    static bool SawInput()
-    {
-        if (!World.HasCurrent) return false;
-        if (Velotrak.Platform.Input.Input.AnyKey || Velotrak.Platform.Input.Input.TouchCount > 0) return true;
-        if (Velotrak.Platform.Input.Input.MouseDelta != System.Numerics.Vector2.Zero ||
-            Velotrak.Platform.Input.Input.MouseScrollDelta != System.Numerics.Vector2.Zero) return true;
-        for (int b = 0; b < 3; b++)
-            if (Velotrak.Platform.Input.Input.GetMouseButton(b)) return true;
-        for (int pad = 0; pad < 4; pad++)
-        {
-            if (!Raylib.IsGamepadAvailable(pad)) continue;
-            if (Raylib.GetGamepadButtonPressed() != (int)GamepadButton.Unknown) return true;
-            for (int axis = 0; axis < 4; axis++)
-                if (MathF.Abs(Raylib.GetGamepadAxisMovement(pad, (GamepadAxis)axis)) > 0.2f) return true;
-        }
-        return false;
-    }
+    /// <summary>Whether the player did anything in the last frame (the input state the game reads).</summary>
+    static bool SawInput() => World.HasCurrent && Velotrak.Platform.Input.Input.AnyActivity;
 
     void ApplyFrameRate(World world)
     {

@@ -356,6 +356,24 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// The player touched anything this frame: a key or mouse button held, the mouse moved or
+    /// scrolled, a finger down, a pad button held or a stick or trigger off its rest.
+    /// </summary>
+    public bool AnyActivity
+    {
+        get
+        {
+            if (AnyKey || _touchCount > 0 || MouseDelta != Vector2.Zero || Scroll != Vector2.Zero) return true;
+            for (int p = 0; p < InputLimits.MaxGamepads; p++)
+            {
+                for (int b = 0; b < InputLimits.GamepadButtonCount; b++) if (_padButtons[p, b]) return true;
+                for (int a = 0; a < InputLimits.GamepadAxisCount; a++) if (MathF.Abs(_padAxes[p, a]) > 0.2f) return true;
+            }
+            return false;
+        }
+    }
+
     public bool AnyKeyDown
     {
         get

@@ -275,4 +275,30 @@ public sealed class InputTests : IDisposable
             Directory.Delete(dir, true);
         }
     }
+
+    public static TheoryData<string> Activities => new() { "key", "mouse move", "scroll", "click", "touch", "pad button", "stick", "trigger" };
+
+    [Theory]
+    [MemberData(nameof(Activities))]
+    public void Any_touch_of_a_device_counts_as_activity_and_rest_does_not(string what)
+    {
+        _dev.ConnectPad(0);
+        _dev.MovePointer(400, 300);
+        Frames(2, 1 / 60f);
+        var state = InputSystem.Of(_world).State;
+        Assert.False(state.AnyActivity);
+        switch (what)
+        {
+            case "key": _dev.Press(Key.A); break;
+            case "mouse move": _dev.MovePointer(410, 300); break;
+            case "scroll": _dev.Scroll(1); break;
+            case "click": _dev.PressMouse(); break;
+            case "touch": _dev.TouchDown(1, new System.Numerics.Vector2(100, 100)); break;
+            case "pad button": _dev.PressPad(0, GamepadButton.A); break;
+            case "stick": _dev.SetPadAxis(0, GamepadAxis.LeftX, 0.6f); break;
+            case "trigger": _dev.SetPadAxis(0, GamepadAxis.RightTrigger, 0.5f); break;
+        }
+        Frames(1, 1 / 60f);
+        Assert.True(state.AnyActivity, what);
+    }
 }
