@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     bool _disposed;
 
     internal readonly JWorld Engine;
+    readonly BroadPhasePairTable _pairTable;
 
     PhysicsWorld(World world)
     {
@@ -42,6 +43,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         Engine.SubstepCount = 1;
         Engine.BroadPhaseFilter = new LayerFilter();
         Engine.NarrowPhaseFilter = new TriggerFilter(this);
+        _pairTable = new BroadPhasePairTable(Engine.DynamicTree);
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
         _sweepPre = SweepPreFilter;
@@ -84,6 +86,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     internal int StepStamp { get; private set; }
 
+    /// <summary>Slots in the engine's table of possibly-touching pairs (tests and benches).</summary>
+    internal int BroadPhasePairSlots => _pairTable.Slots;
+
     /// <summary>One physics step: see the class summary for the order.</summary>
     public void FixedStep(float dt)
     {
@@ -113,6 +118,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
         StepStamp++;
         Engine.Step(dt, false);
+        _pairTable.Trim();
 
         for (int i = 0; i < _moving.Count; i++)
         {

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Velotrak.Platform.Core;
+using Velotrak.Platform.Physics;
+using Xunit.Abstractions;
+
+namespace Velotrak.Platform.Tests.Physics;
+
+public sealed class BroadPhasePairTableTests
+{
+    readonly ITestOutputHelper _out;
+
+    public BroadPhasePairTableTests(ITestOutputHelper output) => _out = output;
+
+    /// <summary>
+    /// The engine's pair table is kept small while few shapes touch, grows when many do (no
+    /// contact is lost on the way), and is made small again once they are gone.
+    /// </summary>
+    [Fact]
+    public void Pair_table_grows_for_a_crowd_keeps_every_contact_and_shrinks_when_it_is_gone()
+    {
+        using var scene = new PhysicsScene();
+        var lone = MakeBox(scene.World, "Lone", new Vector3(-100f, 0.5f, -100f));
+        var loneCalls = lone.AddComponent<ContactRecorder>();
+        scene.Run(0.2f);
+        Assert.Equal(BroadPhasePairTable.SmallSlots, scene.Physics.BroadPhasePairSlots);
+
+        // A crowd of boxes on the ground, each touching the ground and its neighbours: far more
+        // possible pairs than the small table holds.
+        var crowd = new List<GameObject>();
+        var recorders = new List<ContactRecorder>();
+        for (int x = 0; x < 15; x++)
+        for (int z = 0; z < 15; z++)
+        {
+            var box = MakeBox(scene.World, $"Crowd {x},{z}", new Vector3(x * 0.95f, 0.5f, z * 0.95f));
+            recorders.Add(box.AddComponent<ContactRecorder>());
+            crowd.Add(box);
+        }
+        scene.Run(0.5f);
+        int grown = scene.Physics.BroadPhasePairSlots;
+        _out.WriteLine($"slots with {crowd.Count} boxes on the ground: {grown}");
+        Assert.True(grown > BroadPhasePairTable.SmallSlots, $"the table should have grown, has {grown} slots");
+        Assert.All(recorders, r => Assert.Contains(r.Calls, c => c.kind == "enter" && c.other == "Ground"));
+        Assert.All(crowd, b => Assert.InRange(b.Transform.Position.Y, 0.4f, 0.6f));
+
+        foreach (var box in crowd) Component.Destroy(box);
+        scene.Run(0.5f);
+        Assert.Equal(BroadPhasePairTable.SmallSlots, scene.Physics.BroadPhasePairSlots);
+
+        // The box that stayed still rests on the ground and keeps its contact.
+        int staysBefore = loneCalls.Count("stay");
+        scene.Run(0.2f);
+        Assert.True(loneCalls.Count("stay") > staysBefore, "the lone box lost its ground contact");
+        Assert.InRange(lone.Transform.Position.Y, 0.4f, 0.6f);
+    }
+
+    static GameObject MakeBox(World world, string name, Vector3 at)
+    {
+        var box = new GameObject(world, name);
+        box.Transform.Position = at;
+        box.AddComponent<Rigidbody>().Mass = 10f;
+        box.AddComponent<BoxCollider>().Size = Vector3.One;
+        return box;
+    }
+}
