@@ -10,6 +10,7 @@ namespace Velotrak.Game.Circuit.AI;
 public sealed class SensorRays : IWorldSystem
 {
     readonly List<Sensor> _sensors = new();
+    readonly bool _headless = LaunchOptions.Current.Headless;
     long _frame;
 
     public static SensorRays Of(World world) => world.GetOrAddSystem(static () => new SensorRays());
@@ -39,6 +40,7 @@ public sealed class SensorRays : IWorldSystem
                 if (s.sensorHit) s.Cast();
                 continue;
             }
+            if (s.onlyForShow && _headless) continue;
             int every = s.castEvery < 1 ? 1 : s.castEvery;
             if (every > 1 && (_frame + s.castPhase) % every != 0) continue;
             s.Cast();

@@ -58,7 +58,7 @@ public static class SensorRing
     /// <summary>
     /// The rays the driver and its helper read: the three ahead, the fanned front corners and the
     /// middle side rays, cast every other frame (30 times a second at 60 frames); the others keep
-    /// their records current every fourth frame.
+    /// their records current every fourth frame while there is a window to look at them.
     /// </summary>
     public static bool IsRead(SensorPosition p) => p <= SensorPosition.ForwardLeft3 || p == SensorPosition.Right2 || p == SensorPosition.Left2;
 
@@ -82,6 +82,7 @@ public static class SensorRing
                 sensorLength = rays[i].Length,
                 castEvery = read ? ReadEvery : SparseEvery,
                 castPhase = (phase + i) % SparseEvery,
+                onlyForShow = !read,
             });
             detection.sensors.Values[i] = sensor;
             detection.sensorLength.Values[i] = rays[i].Length;

@@ -56,6 +56,18 @@ public sealed class CX_IKDriver : Component
 
     protected override void Start()
     {
+        // A headless run has no window: nobody sees the driver, so it neither reaches nor turns the
+        // wheel model. It never touches the car's physics, so the run is the same without it.
+        if (LaunchOptions.Current.Headless)
+        {
+            if (figure != null)
+            {
+                figure.SetVisible(false);
+                figure.Enabled = false;
+            }
+            Enabled = false;
+            return;
+        }
         carController ??= GetComponentInParent<VDKCarControllerV2>();
         cockpit ??= GetComponentInParent<CockpitInterior>();
         if (cockpit != null) cockpit.wheelTurnedByDriver = true;
