@@ -37,6 +37,9 @@ public sealed class CX_AIHelper : Component
     /// <summary>Seconds standing before the low-speed escape turns the car (a moment's stop in a crowd is not being stuck).</summary>
     public float escapeAfter = 1f;
 
+    /// <summary>Speed (mph) below which the helper turns the car away only from walls, not from cars.</summary>
+    public float avoidTurnAbove = 5f;
+
     /// <summary>Seconds after a put-back during which no other put-back happens.</summary>
     public float putBackGrace = 1f;
 
@@ -110,10 +113,12 @@ public sealed class CX_AIHelper : Component
 
         if (clock)
         {
-            bool left = d.Hit(SensorPosition.ForwardLeft1) || d.Hit(SensorPosition.ForwardLeft2) || d.Hit(SensorPosition.ForwardLeft3);
-            bool right = d.Hit(SensorPosition.ForwardRight1) || d.Hit(SensorPosition.ForwardRight2) || d.Hit(SensorPosition.ForwardRight3);
-            if ((d.Hit(SensorPosition.Forward1) || left) && !right) Turn(20f * rotationSpeed * dt);
-            if ((d.Hit(SensorPosition.Forward3) || right) && !left) Turn(-20f * rotationSpeed * dt);
+            // Below walking pace only walls turn the car: one standing on the grid behind another would swing on the spot into it.
+            bool walls = controller.speed < avoidTurnAbove;
+            bool left = Sees(d, SensorPosition.ForwardLeft1, walls) || Sees(d, SensorPosition.ForwardLeft2, walls) || Sees(d, SensorPosition.ForwardLeft3, walls);
+            bool right = Sees(d, SensorPosition.ForwardRight1, walls) || Sees(d, SensorPosition.ForwardRight2, walls) || Sees(d, SensorPosition.ForwardRight3, walls);
+            if ((Sees(d, SensorPosition.Forward1, walls) || left) && !right) Turn(20f * rotationSpeed * dt);
+            if ((Sees(d, SensorPosition.Forward3, walls) || right) && !left) Turn(-20f * rotationSpeed * dt);
         }
 
         if (d.Hit(SensorPosition.Forward2))
@@ -128,6 +133,9 @@ public sealed class CX_AIHelper : Component
 
         stuckTimer = controller.speed < 1f && clock && passed && now - _lastPutBack > putBackGrace ? stuckTimer + dt : 0f;
     }
+
+    static bool Sees(CX_AIDetection d, SensorPosition p, bool wallsOnly) =>
+        d.Hit(p) && !(wallsOnly && d.sensors[p]?.HitCollider?.AttachedRigidbody != null);
 
     /// <summary>Without a race to report waypoint passes, the car's own tracker counts them.</summary>
     void WatchWaypoints()

@@ -53,6 +53,29 @@ public sealed class CarAIControl : Component
     /// <summary>Game time until which the driver is passing, and on which side of the route (+1 right, −1 left).</summary>
     public float passUntil, passSide;
 
+    /// <summary>Where across the route (m, + right) the driver aims while passing: beside the car being passed.</summary>
+    public float passLine;
+
+    /// <summary>Room (m) kept each side of the car's own width along its path: a car inside it is in the way.</summary>
+    public float pathMargin = 0.3f;
+
+    /// <summary>Centre-to-centre distance (m) across the route the driver keeps to a car alongside: it does not steer into it.</summary>
+    public float sideClearance = 2.6f;
+
+    /// <summary>How far across the route (m, + right) the driver may aim this step, from the cars alongside it.</summary>
+    public float lineFrom = float.NegativeInfinity, lineTo = float.PositiveInfinity;
+
+    /// <summary>The car's own place along the route (m from the first gate), NaN until first found.</summary>
+    public float routeDistance = float.NaN;
+
+    /// <summary>The route's right-hand direction beside the car.</summary>
+    public Vector3 routeRight = Vector3.UnitX;
+
+    BoxCollider? _ownBox;
+    Rigidbody? _passing;
+    float _halfWidth = 0.9f, _nose = 2.2f;
+    float _leftLimit = float.NegativeInfinity, _rightLimit = float.PositiveInfinity, _leftSeen = float.NegativeInfinity, _rightSeen = float.NegativeInfinity;
+
     CX_AIDetection? _detection;
     WaypointProgressTracker? _tracker;
 
@@ -61,6 +84,12 @@ public sealed class CarAIControl : Component
         m_CarController = GetComponent<CarController>();
         m_Rigidbody = GetComponent<Rigidbody>();
         m_RandomPerlin = GameRandom.Value;
+        _ownBox = GetComponentInChildren<BoxCollider>();
+        if (_ownBox != null)
+        {
+            _halfWidth = _ownBox.Size.X * 0.5f;
+            _nose = _ownBox.Center.Z + _ownBox.Size.Z * 0.5f;
+        }
     }
 
     protected override void Start()
@@ -115,9 +144,12 @@ public sealed class CarAIControl : Component
                 break;
             }
         }
-        LookForPass(time, body);
+        float ourLateral = RouteLateral();
+        if (time >= passUntil) _passing = null;
+        WatchSides(time, ourLateral);
+        LookForPass(time, body, ourLateral);
         bool passing = time < passUntil;
-        desiredSpeed = MathF.Min(desiredSpeed, ObstacleSpeed(passing));
+        desiredSpeed = MathF.Min(desiredSpeed, ObstacleSpeed());
 
         Vector3 offsetTargetPos = m_Target.Position;
         if (time < m_AvoidOtherCarTime)
@@ -125,13 +157,14 @@ public sealed class CarAIControl : Component
             desiredSpeed *= m_AvoidOtherCarSlowdown;
             offsetTargetPos += m_Target.Right * m_AvoidPathOffset;
         }
-        else if (passing)
-        {
-            offsetTargetPos += m_Target.Right * (passSide * passingOffset);
-        }
         else
         {
-            offsetTargetPos += m_Target.Right * (Mathf.PerlinNoise(time * m_LateralWanderSpeed, m_RandomPerlin) * 2f - 1f) * m_LateralWanderDistance;
+            float line = passing ? passLine : (Mathf.PerlinNoise(time * m_LateralWanderSpeed, m_RandomPerlin) * 2f - 1f) * m_LateralWanderDistance;
+            // A car alongside holds the line: nobody steers into the car beside them (the grid's two files least of all).
+            lineFrom = time - _leftSeen < SideMemory ? _leftLimit : float.NegativeInfinity;
+            lineTo = time - _rightSeen < SideMemory ? _rightLimit : float.PositiveInfinity;
+            line = lineFrom > lineTo ? (lineFrom + lineTo) * 0.5f : Math.Clamp(line, lineFrom, lineTo);
+            offsetTargetPos += m_Target.Right * line;
         }
 
         float current = car.CurrentSpeed;
@@ -150,67 +183,169 @@ public sealed class CarAIControl : Component
     }
 
     /// <summary>
-    /// The highest speed (mph) from which the car can still stop short of what lies ahead: anything
-    /// the centre ray sees and cars the two outer forward rays see (the barriers they see are the
-    /// inside and outside of bends, the helper's to steer away from). Unlimited when nothing is there.
+    /// The highest speed (mph) from which the car can still stop short of what lies ahead: a wall
+    /// or anything else the centre ray sees, and any car a forward ray or the first front fans see
+    /// whose body reaches into the car's own path (its width and a margin, straight ahead). A car
+    /// beside the path is being passed or left alongside, not run into. Unlimited when nothing is there.
     /// </summary>
-    float ObstacleSpeed(bool passing)
+    float ObstacleSpeed()
     {
         var d = _detection;
         if (d == null || obstacleBraking <= 0f) return float.PositiveInfinity;
-        float nearest = float.PositiveInfinity;
+        float room = float.PositiveInfinity;
         var centre = d.sensors.forward2;
-        if (centre is { sensorHit: true }) nearest = Gap(centre);
-        var left = d.sensors.forward1;
-        var right = d.sensors.forward3;
-        // Moving out to pass, a car the outer rays still see is being left beside, not run into.
-        if (!passing)
+        if (centre is { sensorHit: true } && centre.HitCollider?.AttachedRigidbody == null)
+            room = MathF.Max(0f, centre.sensorHitDistance - obstacleGap);
+        for (int i = 0; i < PathRays.Length; i++)
         {
-            if (left is { sensorHit: true } && left.HitCollider?.AttachedRigidbody != null) nearest = MathF.Min(nearest, Gap(left));
-            if (right is { sensorHit: true } && right.HitCollider?.AttachedRigidbody != null) nearest = MathF.Min(nearest, Gap(right));
+            var sensor = d.sensors.Values[(int)PathRays[i]];
+            if (sensor is not { sensorHit: true } || sensor.HitCollider is not { AttachedRigidbody: { } other } collider) continue;
+            float ahead = PathDistance(collider);
+            if (float.IsPositiveInfinity(ahead)) continue;
+            // A car going our way gives us the room it needs to stop itself.
+            float along = Vector3.Dot(other.Velocity, Transform.Forward);
+            if (along > 0f) ahead += along * along / (2f * obstacleBraking);
+            room = MathF.Min(room, MathF.Max(0f, ahead - obstacleGap));
         }
-        if (float.IsPositiveInfinity(nearest)) return nearest;
-        float room = MathF.Max(0f, nearest - obstacleGap);
+        if (float.IsPositiveInfinity(room)) return room;
         return MathF.Sqrt(2f * obstacleBraking * room) * 2.23693629f;
     }
 
+    // The rays that look along the car's path: the three ahead and the first fan at each front corner.
+    static readonly SensorPosition[] PathRays =
+        [SensorPosition.Forward1, SensorPosition.Forward2, SensorPosition.Forward3, SensorPosition.ForwardLeft1, SensorPosition.ForwardRight1];
+
+    // The rays that see a car alongside, left then right.
+    static readonly SensorPosition[] LeftRays =
+        [SensorPosition.ForwardLeft1, SensorPosition.ForwardLeft2, SensorPosition.ForwardLeft3, SensorPosition.Left1, SensorPosition.Left2, SensorPosition.Left3, SensorPosition.RearLeft1, SensorPosition.RearLeft2, SensorPosition.RearLeft3];
+    static readonly SensorPosition[] RightRays =
+        [SensorPosition.ForwardRight1, SensorPosition.ForwardRight2, SensorPosition.ForwardRight3, SensorPosition.Right1, SensorPosition.Right2, SensorPosition.Right3, SensorPosition.RearRight1, SensorPosition.RearRight2, SensorPosition.RearRight3];
+
+    /// <summary>Seconds a car seen alongside is kept in mind (the side rays are not cast every frame).</summary>
+    const float SideMemory = 0.4f;
+
     /// <summary>
-    /// A slower car close ahead on a forward ray: move over to the side of the route it is not
-    /// on and go by. The pass lasts a moment after the car was last seen ahead.
+    /// Metres from the nose, straight ahead, to the nearest part of a car's body that lies inside
+    /// this car's path (its width plus <see cref="pathMargin"/> each side); 0 when it already
+    /// overlaps the nose, infinity when it lies beside the path or behind the nose.
     /// </summary>
-    void LookForPass(float time, Rigidbody body)
+    public float PathDistance(Collider collider)
+    {
+        if (collider is not BoxCollider box) return float.PositiveInfinity;
+        Vector3 half = box.Size * 0.5f, c = box.Center;
+        var them = box.Transform;
+        var us = Transform;
+        float w = _halfWidth + pathMargin;
+        Span<Vector2> q = stackalloc Vector2[4];
+        for (int k = 0; k < 4; k++)
+        {
+            Vector3 corner = c + new Vector3(k is 0 or 3 ? -half.X : half.X, 0f, k < 2 ? -half.Z : half.Z);
+            Vector3 local = us.InverseTransformPoint(them.TransformPoint(corner));
+            q[k] = new Vector2(local.X, local.Z);
+        }
+        float near = float.PositiveInfinity, far = float.NegativeInfinity;
+        for (int k = 0; k < 4; k++)
+        {
+            Vector2 a = q[k], b = q[(k + 1) & 3];
+            if (MathF.Abs(a.X) <= w) { near = MathF.Min(near, a.Y); far = MathF.Max(far, a.Y); }
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float line = side * w;
+                if ((a.X - line) * (b.X - line) >= 0f) continue;
+                float z = a.Y + (line - a.X) / (b.X - a.X) * (b.Y - a.Y);
+                near = MathF.Min(near, z);
+                far = MathF.Max(far, z);
+            }
+        }
+        if (far < _nose) return float.PositiveInfinity;
+        return MathF.Max(0f, near - _nose);
+    }
+
+    /// <summary>
+    /// How far across the route (m, + right) the car is from the route line beside it. The driver
+    /// keeps its own place on the route (its tracker counts progress from the first gate, well up
+    /// the road from the grid): found once by a search, then moved on each step by how far the car
+    /// has gone along the route's direction.
+    /// </summary>
+    float RouteLateral()
+    {
+        var circuit = _tracker?.circuit;
+        if (circuit == null || !circuit.HasRoute) return 0f;
+        Vector3 position = Transform.Position;
+        if (float.IsNaN(routeDistance)) routeDistance = NearestRouteDistance(circuit, position);
+        var near = circuit.GetRoutePoint(routeDistance);
+        if (near.direction == Vector3.Zero) return 0f;
+        Vector3 offset = position - near.position;
+        routeDistance = Mathf.Repeat(routeDistance + Math.Clamp(Vector3.Dot(offset, near.direction), -20f, 20f), circuit.Length);
+        routeRight = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, near.direction));
+        return Vector3.Dot(offset, routeRight);
+    }
+
+    static float NearestRouteDistance(WaypointCircuit circuit, Vector3 position)
+    {
+        float best = 0f, bestSq = float.PositiveInfinity;
+        for (float d = 0f; d < circuit.Length; d += 2f)
+        {
+            float sq = Vector3.DistanceSquared(circuit.GetRoutePosition(d), position);
+            if (sq < bestSq) { bestSq = sq; best = d; }
+        }
+        return best;
+    }
+
+    /// <summary>Notes the cars alongside: the line the driver may aim for keeps <see cref="sideClearance"/> to each.</summary>
+    void WatchSides(float time, float ourLateral)
+    {
+        var d = _detection;
+        if (d == null || sideClearance <= 0f) return;
+        float left = float.NegativeInfinity, right = float.PositiveInfinity;
+        for (int i = 0; i < LeftRays.Length; i++)
+        {
+            // The car being passed is beside the line on purpose; one straight ahead or behind is not alongside.
+            var other = CarSeen(d.sensors.Values[(int)LeftRays[i]]);
+            float across = other != null && other != _passing ? Vector3.Dot(other.Position - Transform.Position, routeRight) : 0f;
+            if (across < -_halfWidth * 1.6f) left = MathF.Max(left, ourLateral + across + sideClearance);
+            other = CarSeen(d.sensors.Values[(int)RightRays[i]]);
+            across = other != null && other != _passing ? Vector3.Dot(other.Position - Transform.Position, routeRight) : 0f;
+            if (across > _halfWidth * 1.6f) right = MathF.Min(right, ourLateral + across - sideClearance);
+        }
+        // Holding the line never means being pushed off it: a car already closer than the clearance keeps where it is.
+        if (!float.IsNegativeInfinity(left)) { _leftLimit = MathF.Min(left, ourLateral); _leftSeen = time; }
+        if (!float.IsPositiveInfinity(right)) { _rightLimit = MathF.Max(right, ourLateral); _rightSeen = time; }
+    }
+
+    static Rigidbody? CarSeen(Sensor? sensor) => sensor is { sensorHit: true } ? sensor.HitCollider?.AttachedRigidbody : null;
+
+    /// <summary>
+    /// A slower car in the path ahead: move out beside it, on the side with more room, and go by. The pass lasts a moment after the car
+    /// was last seen in the way.
+    /// </summary>
+    void LookForPass(float time, Rigidbody body, float ourLateral)
     {
         var d = _detection;
         if (d == null || passingOffset <= 0f || m_Target == null) return;
         Vector3 forward = Transform.Forward;
         float ourSpeed = Vector3.Dot(body.Velocity, forward);
-        for (int i = (int)SensorPosition.Forward1; i <= (int)SensorPosition.Forward3; i++)
+        for (int i = 0; i < PathRays.Length; i++)
         {
-            var sensor = d.sensors.Values[i];
-            var other = sensor is { sensorHit: true } ? sensor.HitCollider?.AttachedRigidbody : null;
-            if (other == null) continue;
+            var sensor = d.sensors.Values[(int)PathRays[i]];
+            var other = CarSeen(sensor);
+            if (other == null || float.IsPositiveInfinity(PathDistance(sensor!.HitCollider!))) continue;
             if (ourSpeed - Vector3.Dot(other.Velocity, forward) < 1f) continue;
-            if (time >= passUntil)
+            float across = Vector3.Dot(other.Position - Transform.Position, routeRight);
+            float theirLateral = ourLateral + across;
+            if (time >= passUntil || other != _passing)
             {
-                float lateral = Vector3.Dot(other.Position - m_Target.Position, m_Target.Right);
-                passSide = lateral > 0f ? -1f : 1f;
+                // Already off to one side of it: pass on that side. Straight behind it: the side with nobody alongside, else the one with more road.
+                bool carLeft = time - _leftSeen < SideMemory, carRight = time - _rightSeen < SideMemory;
+                passSide = MathF.Abs(across) > 0.5f ? -MathF.Sign(across)
+                    : carLeft != carRight ? (carLeft ? 1f : -1f)
+                    : theirLateral > 0f ? -1f : 1f;
             }
+            passLine = Math.Clamp(theirLateral + passSide * sideClearance, -passingOffset - 1f, passingOffset + 1f);
             passUntil = time + 1.5f;
+            _passing = other;
             return;
         }
-    }
-
-    // Room to what a ray sees; a car ahead going our way adds the distance it needs to stop itself.
-    float Gap(Sensor sensor)
-    {
-        float gap = sensor.sensorHitDistance;
-        var other = sensor.HitCollider?.AttachedRigidbody;
-        if (other != null && m_Rigidbody != null)
-        {
-            float along = Vector3.Dot(other.Velocity, Transform.Forward);
-            if (along > 0f) gap += along * along / (2f * obstacleBraking);
-        }
-        return gap;
     }
 
     protected override void OnCollisionStay(Collision collision)
