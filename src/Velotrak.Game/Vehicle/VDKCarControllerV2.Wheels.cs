@@ -165,36 +165,19 @@ public partial class VDKCarControllerV2
         for (int i = 0; i < allWheelColliders.Length; i++) WheelCamber(allWheelColliders[i]);
     }
 
-    /// <summary>Puts a wheel model on the ground under its collider (or at full extension in the air), spun and steered.</summary>
+    /// <summary>
+    /// Puts a wheel model where its collider's suspension left the wheel in the last physics step
+    /// (on the ground, or at full extension in the air), at the car's pose now, spun and steered.
+    /// The suspension already found the ground: a ray of its own per wheel and frame cost about a
+    /// tenth of a headless frame.
+    /// </summary>
     public void WheelAlign(WheelCollider wc, Transform? wm, float rotation, float d)
     {
         if (wc == null || wm == null) return;
         var t = wc.Transform;
-        Vector3 c = t.TransformPoint(wc.Center);
-        Vector3 up = t.Up;
-        float k = Transform.LocalScale.Y;
-        if (GroundUnder(c, -up, (wc.SuspensionDistance + wc.Radius) * k, out Vector3 point))
-            wm.Position = point + up * wc.Radius * k;
-        else
-            wm.Position = c - up * wc.SuspensionDistance * k;
+        wc.GetWorldPose(out Vector3 position, out _);
+        wm.Position = position;
         wm.Rotation = t.Rotation * Rot.Euler(rotation + 6f * wc.Rpm * d, wc.SteerAngle, t.Rotation.Z);
-    }
-
-    static readonly RaycastHit[] WheelRayHits = new RaycastHit[8];
-
-    // The nearest solid hit that is not part of this car (the ray starts inside the car's own body).
-    bool GroundUnder(Vector3 origin, Vector3 direction, float distance, out Vector3 point)
-    {
-        int n = Physics.RaycastNonAlloc(origin, direction, WheelRayHits, distance);
-        for (int i = 0; i < n; i++)
-        {
-            ref readonly RaycastHit hit = ref WheelRayHits[i];
-            if (hit.Collider == null || hit.Collider.IsTrigger || hit.Root == Transform) continue;
-            point = hit.Point;
-            return true;
-        }
-        point = default;
-        return false;
     }
 
     /// <summary>The wheel's accumulated spin angle after this frame, degrees.</summary>
