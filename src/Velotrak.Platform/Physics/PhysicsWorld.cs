@@ -112,6 +112,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         for (int i = 0; i < _moving.Count; i++)
         {
             var jb = _moving[i].Jitter;
+            if (_moving[i].Owner!.TurnPending) ApplyTurn(_moving[i]);
             _moving[i].PreVelocity = jb.Velocity;
             _moving[i].PreAngularVelocity = jb.AngularVelocity;
         }
@@ -160,6 +161,33 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             }
         }
         rb.ClearPending();
+    }
+
+    /// <summary>
+    /// A turn asked by <see cref="Rigidbody.TurnBy"/>, written into the engine body's data: the
+    /// step about to run refits its bounds anyway, so no teleport (refit, lost contacts) is paid.
+    /// The world inverse inertia turns with it.
+    /// </summary>
+    static void ApplyTurn(PhysicsBody body)
+    {
+        var rb = body.Owner!;
+        Quaternion turn = rb.PendingTurn;
+        rb.TurnPending = false;
+        rb.PendingTurn = Quaternion.Identity;
+        if (body.Jitter.MotionType != MotionType.Dynamic) return;
+        ref var data = ref body.Jitter.Data;
+        data.Orientation = Quaternion.Normalize(turn * (Quaternion)data.Orientation);
+        data.InverseInertiaWorld = TurnedInertia(data.InverseInertiaWorld, turn);
+    }
+
+    /// <summary>A world inertia tensor W of a body turned by D: D W Dᵀ.</summary>
+    internal static JSymmetricMatrix TurnedInertia(in JSymmetricMatrix w, Quaternion turn)
+    {
+        // System.Numerics matrices act on row vectors: the matrix made from the turn is Dᵀ.
+        var m = new Matrix4x4(w.M11, w.M12, w.M13, 0f, w.M12, w.M22, w.M23, 0f, w.M13, w.M23, w.M33, 0f, 0f, 0f, 0f, 1f);
+        var d = Matrix4x4.CreateFromQuaternion(turn);
+        var r = Matrix4x4.Transpose(d) * m * d;
+        return new JSymmetricMatrix(r.M11, r.M12, r.M13, r.M22, r.M23, r.M33);
     }
 
     static void BeginKinematicMove(PhysicsBody body, Rigidbody rb, float dt)

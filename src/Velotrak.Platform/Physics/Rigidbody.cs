@@ -32,6 +32,10 @@ public sealed class Rigidbody : Component
     internal Vector3 MoveTargetPosition;
     internal Quaternion MoveTargetRotation;
 
+    // A turn requested for the next step (TurnBy).
+    internal bool TurnPending;
+    internal Quaternion PendingTurn = Quaternion.Identity;
+
     /// <summary>The wheel colliders of this body, simulated with it.</summary>
     internal readonly VehicleState Vehicle = new();
 
@@ -233,6 +237,25 @@ public sealed class Rigidbody : Component
         MovePending = true;
     }
 
+    /// <summary>
+    /// Turns the body by a world rotation about its centre of mass in the next physics step, just
+    /// before the engine moves it; velocities are kept and the transform follows after the step.
+    /// Setting the transform instead teleports the body at once, which refits the broad phase and
+    /// drops the body's contacts each time: a small steering nudge every frame pays that every frame.
+    /// Turns asked before one step add up. A kinematic body, or one not in the simulation, turns its transform.
+    /// </summary>
+    public void TurnBy(Quaternion turn)
+    {
+        if (!float.IsFinite(turn.X) || !float.IsFinite(turn.Y) || !float.IsFinite(turn.Z) || !float.IsFinite(turn.W)) return;
+        if (_isKinematic || Body == null)
+        {
+            Transform.Rotation = turn * Transform.Rotation;
+            return;
+        }
+        PendingTurn = Quaternion.Normalize(turn * PendingTurn);
+        TurnPending = true;
+    }
+
     // ---- forces ----
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -366,6 +389,8 @@ public sealed class Rigidbody : Component
         _storedAngularVelocity = Vector3.Zero;
         ClearPending();
         MovePending = false;
+        TurnPending = false;
+        PendingTurn = Quaternion.Identity;
     }
 
     internal void ClearPending()

@@ -190,6 +190,58 @@ public sealed class RigidbodyTests
         Assert.True(Velotrak.Platform.Physics.Physics.Raycast(new Vector3(0f, 1f, -5f), Vector3.UnitZ, out var hit, 10f));
         Assert.Equal(4.5f, hit.Distance, 3);
     }
+
+    [Fact]
+    public void TurnBy_turns_a_body_about_its_centre_of_mass_in_the_next_step_as_a_teleport_would()
+    {
+        // Two long boxes (unequal inertia) moving and spinning alike; one is turned through its
+        // transform (a teleport), the other by TurnBy, twice before one step (the turns add up).
+        (World world, GameObject obj, Rigidbody rb) Make()
+        {
+            var (w, o, rb) = FloatingBox(800f);
+            o.GetComponent<BoxCollider>()!.Size = new Vector3(1.8f, 1.2f, 4.4f);
+            rb.CenterOfMass = Vector3.Zero;
+            o.Transform.SetPositionAndRotation(new Vector3(40f, 2f, -15f), Quaternion.CreateFromYawPitchRoll(0.4f, 0.1f, -0.05f));
+            rb.Velocity = new Vector3(12f, 0f, -3f);
+            rb.AngularVelocity = new Vector3(0.2f, 0.5f, -0.1f);
+            w.Frame(0.02f);
+            return (w, o, rb);
+        }
+        var (w1, o1, rb1) = Make();
+        var (w2, o2, rb2) = Make();
+        using var _1 = w1;
+        using var _2 = w2;
+        var q1 = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.03f);
+        var q2 = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.02f);
+
+        o1.Transform.Rotation = q2 * (q1 * o1.Transform.Rotation);
+        Quaternion before = o2.Transform.Rotation;
+        rb2.TurnBy(q1);
+        rb2.TurnBy(q2);
+        Assert.Equal(before, o2.Transform.Rotation); // nothing moves before the step
+        w1.Frame(0.02f);
+        w2.Frame(0.02f);
+
+        Assert.True(MathF.Abs(Quaternion.Dot(o1.Transform.Rotation, o2.Transform.Rotation)) > 1f - 1e-6f);
+        Assert.True(Vector3.Distance(o1.Transform.Position, o2.Transform.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(rb1.Velocity, rb2.Velocity) < 1e-4f);
+        Assert.True(Vector3.Distance(rb1.AngularVelocity, rb2.AngularVelocity) < 1e-4f);
+        // The world inverse inertia the step solves with turns with the body, as the engine's own turn makes it.
+        var jb = rb2.Body!.Jitter;
+        var turn = Quaternion.CreateFromYawPitchRoll(0.7f, -0.3f, 0.2f);
+        var turned = PhysicsWorld.TurnedInertia(jb.Data.InverseInertiaWorld, turn);
+        jb.Orientation = turn * (Quaternion)jb.Orientation;
+        var engine = jb.Data.InverseInertiaWorld;
+        foreach (var (a, b) in new[] { (engine.M11, turned.M11), (engine.M12, turned.M12), (engine.M13, turned.M13), (engine.M22, turned.M22), (engine.M23, turned.M23), (engine.M33, turned.M33) })
+            Assert.True(MathF.Abs(a - b) < 1e-8f + 1e-4f * MathF.Abs(engine.M11), $"{a} against {b}");
+
+        // A kinematic body has no step of its own to turn in: its transform turns at once.
+        rb2.IsKinematic = true;
+        w2.Frame(0.02f);
+        before = o2.Transform.Rotation;
+        rb2.TurnBy(q1);
+        Assert.True(MathF.Abs(Quaternion.Dot(q1 * before, o2.Transform.Rotation)) > 1f - 1e-6f);
+    }
 }
 
 public sealed class ChildColliderPoseTests

@@ -50,6 +50,7 @@ public sealed class CX_AIHelper : Component
 
     float _standing, _lastPutBack = float.NegativeInfinity;
     int _lastWaypoint = -1;
+    Rigidbody? _body;
 
     protected override void Start()
     {
@@ -57,6 +58,7 @@ public sealed class CX_AIHelper : Component
         aiController = GetComponent<CarAIControl>();
         progressTracker = GetComponent<WaypointProgressTracker>();
         detection ??= GetComponent<CX_AIDetection>();
+        _body = GetComponent<Rigidbody>();
         sceneManager = GameObject.World.Find(CX_SceneManager.ObjectName)?.GetComponent<CX_SceneManager>();
     }
 
@@ -152,11 +154,17 @@ public sealed class CX_AIHelper : Component
         }
     }
 
-    /// <summary>Turns the car about the world up axis, degrees, positive clockwise from above (to the right).</summary>
+    /// <summary>
+    /// Turns the car about the world up axis, degrees, positive clockwise from above (to the right).
+    /// The body takes the turn in the next physics step: the helper nudges every car every frame,
+    /// and a turn of the transform would teleport the body each time.
+    /// </summary>
     void Turn(float degrees)
     {
         if (degrees == 0f) return;
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * Mathf.Deg2Rad) * Transform.Rotation;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * Mathf.Deg2Rad);
+        if (_body != null) _body.TurnBy(turn);
+        else Transform.Rotation = turn * Transform.Rotation;
     }
 
     /// <summary>Puts the car on its tracker's target, facing along the route, lifted clear of the road.</summary>
