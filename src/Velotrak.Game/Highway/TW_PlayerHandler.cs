@@ -196,9 +196,10 @@ public sealed class TW_PlayerHandler : Component
         string? clipName = _settings?.nearMissAudioClip;
         if (string.IsNullOrEmpty(clipName)) return;
         var clip = AudioSystem.Library.Find(clipName);
-        VDKCreateAudioSource.NewAudioSource(GameObject, clip?.Name ?? clipName, 0f, 0f, 1f, clip,
-            loop: false, playNow: true, destroyAfterFinished: true);
+        _nearMissSounds.Play(GameObject, clip?.Name ?? clipName, 0f, 0f, 1f, clip);
     }
+
+    readonly OneShotSources _nearMissSounds = new();
 
     /// <summary>Shows that side's pop-up with the bonus and replays its pop-up animation.</summary>
     static void ShowNearMissLabel(GameObject? label, float bonus)

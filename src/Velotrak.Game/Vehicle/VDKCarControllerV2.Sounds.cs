@@ -81,24 +81,10 @@ public partial class VDKCarControllerV2
     {
         if (gearShiftingClips.Length == 0) return;
         var clip = gearShiftingClips[GameRandom.Range(0, gearShiftingClips.Length)];
-        // The car keeps one shift source and plays each change on it once the last has finished: a
-        // new object per shift would allocate (and destroy) one every few seconds of driving. A shift
-        // that comes while the last one still sounds gets a one-shot source of its own, as before.
-        if (_gearShiftSource.Alive() && !_gearShiftSource!.IsPlaying)
-        {
-            _gearShiftSource.Volume = maxGearShiftingSoundVolume;
-            _gearShiftSource.Clip = clip;
-            _gearShiftSource.Play();
-            gearShiftingSound = _gearShiftSource;
-            return;
-        }
-        bool keep = !_gearShiftSource.Alive();
-        gearShiftingSound = VDKCreateAudioSource.NewAudioSource(GameObject, "Gear Shifting AudioSource", 5f, 25f,
-            maxGearShiftingSoundVolume, clip, false, true, destroyAfterFinished: !keep);
-        if (keep) _gearShiftSource = gearShiftingSound;
+        gearShiftingSound = _gearShiftSounds.Play(GameObject, "Gear Shifting AudioSource", 5f, 25f, maxGearShiftingSoundVolume, clip);
     }
 
-    AudioSource? _gearShiftSource;
+    readonly OneShotSources _gearShiftSounds = new();
 
     void HornChanged(bool on)
     {

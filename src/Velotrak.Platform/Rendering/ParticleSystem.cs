@@ -105,7 +105,18 @@ public sealed class ParticleSystem : Component, IRenderListItem
     public BlendMode Blend { get; set; } = BlendMode.Transparent;
     /// <summary>Particles lit by the scene (smoke) rather than glowing (sparks).</summary>
     public bool Lit { get; set; } = true;
-    public int MaxParticles { get; set; } = 1000;
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set
+        {
+            _maxParticles = value;
+            // Once the pool is made it follows the limit at once, not at the next emission mid-run.
+            if (_particles.Length != 0) EnsurePool();
+        }
+    }
+
+    int _maxParticles = 1000;
     public bool Looping { get; set; } = true;
     /// <summary>Seconds one cycle lasts when not looping.</summary>
     public float Duration { get; set; } = 5f;
@@ -125,6 +136,9 @@ public sealed class ParticleSystem : Component, IRenderListItem
     // Play on start unless the game already played or stopped it.
     protected override void Start()
     {
+        // The pool is made with the object (a car's tyre smoke when the level loads), not at the
+        // first frame that runs the clock, which for a car waiting at the start line is mid-run.
+        EnsurePool();
         if (PlayOnAwake && !_controlled) Play();
         if (Prewarm && IsPlaying)
         {

@@ -169,4 +169,34 @@ public class VDKCreateAudioSourceTests : IDisposable
         Assert.True(source.IsPlaying);
         Assert.True(source.PlayOnAwake);
     }
+
+    [Fact]
+    public void One_shot_sources_reuse_a_finished_source_and_add_one_only_for_an_overlapping_sound()
+    {
+        var owner = new GameObject("car");
+        var sounds = new OneShotSources();
+        var clip = Tone(0.5f);
+
+        var first = sounds.Play(owner, "near_miss", 0f, 0f, 1f, clip);
+        Frames(6); // 0.1 s: the first still sounds, so the second sound gets a source of its own
+        var second = sounds.Play(owner, "near_miss", 0f, 0f, 0.8f, clip);
+        Assert.NotSame(first, second);
+        Assert.True(first.IsPlaying && second.IsPlaying);
+
+        Frames(40); // both have finished: the next sounds play on them again, nothing new is made
+        var third = sounds.Play(owner, "near_miss", 0f, 0f, 0.6f, clip);
+        var fourth = sounds.Play(owner, "near_miss", 0f, 0f, 0.6f, clip);
+        Assert.Contains(third, new[] { first, second });
+        Assert.Contains(fourth, new[] { first, second });
+        Assert.NotSame(third, fourth);
+        Assert.True(third.IsPlaying && fourth.IsPlaying);
+        Assert.Equal(0.6f, third.Volume);
+        Assert.Equal(2, owner.Transform.Children.Count);
+        Assert.Equal(2, AudioSystem.Mixer.VoiceCount);
+
+        // The kept sources live with their owner.
+        Component.Destroy(owner);
+        Frames(1);
+        Assert.True(first.GameObject.IsDestroyed && second.GameObject.IsDestroyed);
+    }
 }

@@ -51,6 +51,26 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_system_waiting_with_the_clock_stopped_makes_its_pool_on_its_first_frame_and_allocates_nothing_when_the_clock_starts()
+    {
+        // A car's tyre smoke at the start line: made with the level while the game waits (time scale 0).
+        _world.Time.TimeScale = 0f;
+        var ps = Make(p => { p.MaxParticles = 64; p.Emission.RateOverTime = 200f; p.StartLifetime = 0.2f; });
+        _world.Frame(1f / 60f);
+        _world.Frame(1f / 60f);
+        _world.Time.TimeScale = 1f;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) _world.Frame(1f / 60f);
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(ps.ParticleCount > 0, "it emits once the clock runs");
+        Assert.Equal(0, spent);
+
+        // A new limit once the pool is made takes effect at once, keeping live particles up to it.
+        ps.MaxParticles = 8;
+        Assert.InRange(ps.ParticleCount, 1, 8);
+    }
+
+    [Fact]
     public void The_pool_never_grows_past_its_maximum()
     {
         var ps = Make(p => { p.Emission.RateOverTime = 1000f; p.StartLifetime = 10f; p.MaxParticles = 30; });
