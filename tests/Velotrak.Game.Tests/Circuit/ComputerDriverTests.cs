@@ -212,6 +212,24 @@ public sealed class ComputerDriverTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void NoRayADriverReadsIsLeftOutOfAHeadlessRun()
+    {
+        // The driver's ray sets (its static SensorPosition tables) and what the helper reads.
+        var read = typeof(CarAIControl).GetFields(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public)
+            .Where(f => f.FieldType == typeof(SensorPosition[]))
+            .SelectMany(f => (SensorPosition[])f.GetValue(null)!)
+            .Concat(Enum.GetValues<SensorPosition>().Where(SensorRing.IsRead))
+            .ToHashSet();
+        Assert.Contains(SensorPosition.Forward2, read);
+        Assert.Contains(SensorPosition.RearLeft1, read);
+        var car = Computer(_scene, CircuitCarPrefabs.OpponentNames[4], new Vector3(0f, 0.05f, 0f));
+        var sensors = car.GetComponent<CX_AIDetection>()!.sensors.Values;
+        for (int i = 0; i < sensors.Length; i++)
+            Assert.False(sensors[i]!.onlyForShow && read.Contains((SensorPosition)i), $"{(SensorPosition)i} is read but not cast headless");
+        Assert.Contains(sensors, s => s!.onlyForShow);
+    }
+
+    [Fact]
     public void CautionIsLowWithAClearRoadAndFullWithSomethingDeadAhead()
     {
         Straight(_scene.World);

@@ -36,7 +36,7 @@ public sealed class Sensor : Component
     public int castEvery = 1;
     public int castPhase;
 
-    /// <summary>No driver reads this ray: it only keeps its record for whoever looks at the sensors, so a headless run (no window) does not cast it.</summary>
+    /// <summary>No driver reads this ray (<see cref="SensorRing.OnlyForShow"/>): it only keeps its record for whoever looks at the sensors, so a headless run (no window) does not cast it.</summary>
     public bool onlyForShow;
 
     /// <summary>What the ray hit last, for drivers that look closer (a car or a wall).</summary>

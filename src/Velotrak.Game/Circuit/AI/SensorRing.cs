@@ -56,11 +56,16 @@ public static class SensorRing
     public const int ReadEvery = 2, SparseEvery = 4;
 
     /// <summary>
-    /// The rays the driver and its helper read: the three ahead, the fanned front corners and the
-    /// middle side rays, cast every other frame (30 times a second at 60 frames); the others keep
-    /// their records current every fourth frame while there is a window to look at them.
+    /// The rays the helper steers by: the three ahead, the fanned front corners and the middle side
+    /// rays, cast every other frame (30 times a second at 60 frames); the others every fourth.
     /// </summary>
     public static bool IsRead(SensorPosition p) => p <= SensorPosition.ForwardLeft3 || p == SensorPosition.Right2 || p == SensorPosition.Left2;
+
+    /// <summary>
+    /// The three rays straight back: no driver reads them (a car alongside is seen by the side and
+    /// rear-corner rays), they only keep their records for whoever looks, so a headless run skips them.
+    /// </summary>
+    public static bool OnlyForShow(SensorPosition p) => p is SensorPosition.Rear1 or SensorPosition.Rear2 or SensorPosition.Rear3;
 
     /// <summary>Puts the ring on a car under an object "Sensors" and returns the detection that gathers it.</summary>
     public static CX_AIDetection Build(GameObject car, float halfWidth, float noseZ, float tailZ)
@@ -82,7 +87,7 @@ public static class SensorRing
                 sensorLength = rays[i].Length,
                 castEvery = read ? ReadEvery : SparseEvery,
                 castPhase = (phase + i) % SparseEvery,
-                onlyForShow = !read,
+                onlyForShow = OnlyForShow((SensorPosition)i),
             });
             detection.sensors.Values[i] = sensor;
             detection.sensorLength.Values[i] = rays[i].Length;
