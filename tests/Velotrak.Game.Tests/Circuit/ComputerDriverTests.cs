@@ -59,6 +59,37 @@ public sealed class ComputerDriverTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, helper.Resets);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void ADriverGoesFlatOutDownTheStraightAndBrakesForTheBendAhead(int index)
+    {
+        // The stadium: 400 m straights, 50 m bends. The corner speed comes from how sharply the route bends ahead.
+        var circuit = TestLoop.Build(_scene.World, straight: 400f, radius: 50f);
+        var car = Computer(_scene, CircuitCarPrefabs.PlayerNames[index], new Vector3(0f, 0.05f, 30f));
+        var helper = car.GetComponent<CX_AIHelper>()!;
+        int straightFrames = 0, flatOut = 0;
+        float atBendEntry = 0f, inBend = float.PositiveInfinity, fastest = 0f;
+        float t = 0f;
+        _scene.Run(90f, () =>
+        {
+            if ((t += CircuitCarScene.FrameTime) < 20f) return;   // the first lap is a standing start
+            Vector3 p = car.Transform.Position;
+            // The first straight runs along x = 0 from z = 0 to 400; the bend beyond it turns round to x = -100.
+            if (MathF.Abs(p.X) < 8f && p.Z > 60f && p.Z < 250f) { straightFrames++; if (car.AccelInput > 0.9f) flatOut++; }
+            if (MathF.Abs(p.X) < 8f && p.Z > 60f && p.Z < 395f) fastest = MathF.Max(fastest, car.CurrentSpeed);
+            if (MathF.Abs(p.X) < 8f && MathF.Abs(p.Z - 400f) < 3f) atBendEntry = car.CurrentSpeed;
+            if (p.Z > 430f) inBend = MathF.Min(inBend, car.CurrentSpeed);
+        });
+        float share = straightFrames > 0 ? flatOut / (float)straightFrames : 0f;
+        output.WriteLine($"{car.Name}: flat out {share:P0} of the straight, fastest {fastest:0} mph, {atBendEntry:0} mph at the bend, " +
+                         $"{inBend:0} mph round it, resets {helper.Resets}");
+        Assert.True(share > 0.9f, $"only {share:P0} of the straight at full throttle");
+        Assert.True(atBendEntry < fastest - 10f, $"{atBendEntry:0} mph into the bend, {fastest:0} mph at best: it did not brake before it");
+        Assert.True(inBend > 30f, $"{inBend:0} mph round a 50 m bend is a crawl");
+        Assert.Equal(0, helper.Resets);
+    }
+
     /// <summary>A straight route along +Z from the origin, waypoints every 15 m, no barriers.</summary>
     static WaypointCircuit Straight(World world, float length = 1200f)
     {

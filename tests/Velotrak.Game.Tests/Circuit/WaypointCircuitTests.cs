@@ -33,6 +33,26 @@ public sealed class WaypointCircuitTests : IDisposable
     static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
 
+    [Theory]
+    [InlineData(40f)]
+    [InlineData(120f)]
+    public void TheCurvatureIsOneOverTheRadiusInTheBendsAndNoneOnTheStraights(float radius)
+    {
+        // A stadium: two 300 m straights joined by half circles, waypoints every 15 m as on a track.
+        var circuit = TestLoop.Build(_world, straight: 300f, radius: radius, walls: false);
+        float arc = MathF.PI * radius;
+        float midStraight = 150f, midBend = 300f + arc * 0.5f;
+        float onStraight = circuit.CurvatureAt(midStraight), inBend = circuit.CurvatureAt(midBend);
+        Assert.True(onStraight < 0.001f, $"straight reads {onStraight}");
+        Assert.InRange(inBend * radius, 0.85f, 1.15f);
+        // All along the bend (its ends aside, where the waypoints change from line to arc) it reads the one radius.
+        for (float s = 300f + 30f; s < 300f + arc - 30f; s += 3f)
+            Assert.InRange(circuit.CurvatureAt(s) * radius, 0.9f, 1.1f);
+        for (float s = 20f; s < 260f; s += 3f) Assert.True(circuit.CurvatureAt(s) < 0.001f, $"straight at {s} m");
+        // Past the end of the loop it wraps like every lookup.
+        Assert.Equal(circuit.CurvatureAt(midBend), circuit.CurvatureAt(midBend + circuit.Length), 4);
+    }
+
     [Fact]
     public void TheFortyMetreSquareWrapsOntoItsFirstLap()
     {

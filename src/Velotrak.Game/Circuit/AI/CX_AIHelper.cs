@@ -133,7 +133,8 @@ public sealed class CX_AIHelper : Component
         bool passed = PassedAWaypointThisLap;
         if (clock && passed) Turn(-rotationSpeed * dt);
 
-        stuckTimer = controller.speed < 1f && clock && passed && now - _lastPutBack > putBackGrace ? stuckTimer + dt : 0f;
+        // A car queuing behind one that stands in its way is not stuck: only the one at the head of the queue is put back.
+        stuckTimer = controller.speed < 1f && clock && passed && now - _lastPutBack > putBackGrace && !aiController.waitingForCar ? stuckTimer + dt : 0f;
     }
 
     static bool Sees(CX_AIDetection d, SensorPosition p, bool wallsOnly) =>

@@ -6,7 +6,7 @@ using Velotrak.Platform.Physics;
 
 namespace Velotrak.Game.Circuit.AI;
 
-public enum BrakeCondition { NeverBrake = 0, TargetDirectionDifference = 1, TargetDistance = 2 }
+public enum BrakeCondition { NeverBrake = 0, TargetDirectionDifference = 1, TargetDistance = 2, RouteCurvature = 3 }
 
 /// <summary>
 /// The computer driver: steers for the target its route tracker keeps ahead on the circuit, picks
@@ -22,7 +22,8 @@ public sealed class CarAIControl : Component
     public float m_CautiousMaxDistance = 100f;
     public float m_CautiousAngularVelocityFactor = 30f;
     public float m_SteerSensitivity = 0.05f;
-    public float m_AccelSensitivity = 0.04f;
+    // Throttle per mph below the wanted speed: full until the last 5 mph, so a straight is taken flat out.
+    public float m_AccelSensitivity = 0.2f;
     public float m_BrakeSensitivity = 1f;
     public float m_LateralWanderDistance = 3f;
     public float m_LateralWanderSpeed = 0.1f;
@@ -53,6 +54,27 @@ public sealed class CarAIControl : Component
     /// <summary>Game time until which the driver is passing, and on which side of the route (+1 right, −1 left).</summary>
     public float passUntil, passSide;
 
+    /// <summary>
+    /// How hard the driver takes a corner (<see cref="BrakeCondition.RouteCurvature"/>): the share
+    /// of its car's own cornering grip (front tyres and downforce) it counts on along the route's
+    /// line. Above 1, because a car drives a wider line across the road than the route's own bends.
+    /// The driver's full-caution angle scales it further: 80 degrees is middling, braver drivers
+    /// (a larger angle) corner harder.
+    /// </summary>
+    public float cornerCommitment = 1.8f;
+
+    /// <summary>Share of the downforce's extra grip the driver counts on: at speed the car's steering, not its tyres, sets the limit.</summary>
+    public float downforceShare = 0.5f;
+
+    /// <summary>Share of its car's braking grip the driver counts on when slowing for a corner.</summary>
+    public float brakingCommitment = 0.5f;
+
+    // The car's cornering grip: a + b x speed (m/s²), and its braking (m/s²); read from the car at start.
+    float _gripAtRest = 15.7f, _gripPerSpeed = 0.1f, _braking = 7f;
+
+    /// <summary>The speed (mph) the route ahead allows this step (<see cref="BrakeCondition.RouteCurvature"/>).</summary>
+    public float cornerSpeed;
+
     /// <summary>Where across the route (m, + right) the driver aims while passing: beside the car being passed.</summary>
     public float passLine;
 
@@ -61,6 +83,9 @@ public sealed class CarAIControl : Component
 
     /// <summary>Centre-to-centre distance (m) across the route the driver keeps to a car alongside: it does not steer into it.</summary>
     public float sideClearance = 2.6f;
+
+    /// <summary>The driver waits for a car standing in its path (a queue behind a car that went off): it is not stuck itself.</summary>
+    public bool waitingForCar;
 
     /// <summary>How far across the route (m, + right) the driver may aim this step, from the cars alongside it.</summary>
     public float lineFrom = float.NegativeInfinity, lineTo = float.PositiveInfinity;
@@ -96,6 +121,20 @@ public sealed class CarAIControl : Component
     {
         _detection = GetComponent<CX_AIDetection>();
         _tracker = GetComponent<WaypointProgressTracker>();
+        ReadCarGrip();
+    }
+
+    /// <summary>The car's grip as the corner speed needs it: the front tyres' peak sideways and forward friction, downforce growing with speed.</summary>
+    void ReadCarGrip()
+    {
+        var car = m_CarController;
+        var front = car != null && car.m_WheelColliders.Length > 0 ? car.m_WheelColliders[0] : null;
+        if (car == null || front == null || m_Rigidbody == null || m_Rigidbody.Mass <= 0f) return;
+        const float g = 9.81f;
+        float side = front.SidewaysFriction.Peak, forward = front.ForwardFriction.Peak;
+        _gripAtRest = side * g;
+        _gripPerSpeed = downforceShare * side * car.m_Downforce / m_Rigidbody.Mass;
+        _braking = forward * g;
     }
 
     public void SetTarget(Transform target)
@@ -124,8 +163,17 @@ public sealed class CarAIControl : Component
 
         float desiredSpeed = car.MaxSpeed;
         float spin = body.AngularVelocity.Length() * m_CautiousAngularVelocityFactor;
+        float ourLateral = RouteLateral();
         switch (m_BrakeCondition)
         {
+            case BrakeCondition.RouteCurvature:
+            {
+                cornerSpeed = CornerSpeed(velocity.Length());
+                // A car already sliding round (spinning) slows as before, whatever the road ahead.
+                float spinCaution = m_CautiousMaxAngle != 0f ? Mathf.Clamp01(spin / m_CautiousMaxAngle) : 0f;
+                desiredSpeed = MathF.Min(MathF.Min(car.MaxSpeed, cornerSpeed), Mathf.Lerp(car.MaxSpeed, car.MaxSpeed * m_CautiousSpeedFactor, spinCaution));
+                break;
+            }
             case BrakeCondition.TargetDirectionDifference:
             {
                 Vector3 targetForward = m_Target.Forward;
@@ -144,10 +192,9 @@ public sealed class CarAIControl : Component
                 break;
             }
         }
-        float ourLateral = RouteLateral();
         if (time >= passUntil) _passing = null;
         WatchSides(time, ourLateral);
-        LookForPass(time, body, ourLateral);
+        LookForPass(time, body, ourLateral, desiredSpeed / 2.23693629f);
         bool passing = time < passUntil;
         desiredSpeed = MathF.Min(desiredSpeed, ObstacleSpeed());
 
@@ -176,10 +223,34 @@ public sealed class CarAIControl : Component
         float targetAngle = MathF.Atan2(localTarget.X, localTarget.Z) * Mathf.Rad2Deg;
         float steer = Math.Clamp(targetAngle * m_SteerSensitivity, -1f, 1f);
 
+        // Nose against a wall: back off it, the nose swinging towards the route, and drive on.
+        if (BackingOff(time, velocity.Length()))
+        {
+            car.Move(-steer, -1f, -1f, 0f);
+            return;
+        }
+
         if (isReversing) accel = -accel;
         car.Move(steer, accel, accel, 0f);
 
         if (m_StopWhenTargetReached && localTarget.Length() < m_ReachTargetThreshold) m_Driving = false;
+    }
+
+    /// <summary>Seconds with the nose against a wall before the driver backs off it, and how long it backs.</summary>
+    public float backOffAfter = 1f, backOffFor = 1.5f;
+
+    float _againstWall, _backUntil = float.NegativeInfinity;
+
+    bool BackingOff(float time, float speed)
+    {
+        if (time < _backUntil) return true;
+        var centre = _detection?.sensors.forward2;
+        bool wall = centre is { sensorHit: true } && centre.HitCollider?.AttachedRigidbody == null && centre.sensorHitDistance < 1.5f;
+        _againstWall = wall && speed < 0.5f ? _againstWall + GameObject.World.Time.FixedDeltaTime : 0f;
+        if (_againstWall < backOffAfter || backOffFor <= 0f) return false;
+        _againstWall = 0f;
+        _backUntil = time + backOffFor;
+        return true;
     }
 
     /// <summary>
@@ -192,7 +263,8 @@ public sealed class CarAIControl : Component
     {
         var d = _detection;
         if (d == null || obstacleBraking <= 0f) return float.PositiveInfinity;
-        float room = float.PositiveInfinity;
+        float room = float.PositiveInfinity, carRoom = float.PositiveInfinity;
+        float speed = m_Rigidbody != null ? m_Rigidbody.Velocity.Length() : 0f;
         var centre = d.sensors.forward2;
         if (centre is { sensorHit: true } && centre.HitCollider?.AttachedRigidbody == null)
             room = MathF.Max(0f, centre.sensorHitDistance - obstacleGap);
@@ -202,11 +274,16 @@ public sealed class CarAIControl : Component
             if (sensor is not { sensorHit: true } || sensor.HitCollider is not { AttachedRigidbody: { } other } collider) continue;
             float ahead = PathDistance(collider);
             if (float.IsPositiveInfinity(ahead)) continue;
+            // Two cars tangled at a standstill, each waiting for the other, would wait for ever: one that
+            // waits for us (or for anyone) is no reason to wait; nudging through is how such a knot comes undone.
+            if (ahead < obstacleGap && speed < 1f && other.Velocity.LengthSquared() < 1f && other.GetComponent<CarAIControl>() is { waitingForCar: true }) continue;
             // A car going our way gives us the room it needs to stop itself.
             float along = Vector3.Dot(other.Velocity, Transform.Forward);
             if (along > 0f) ahead += along * along / (2f * obstacleBraking);
-            room = MathF.Min(room, MathF.Max(0f, ahead - obstacleGap));
+            carRoom = MathF.Min(carRoom, MathF.Max(0f, ahead - obstacleGap));
         }
+        waitingForCar = carRoom < 1f && carRoom <= room;
+        room = MathF.Min(room, carRoom);
         if (float.IsPositiveInfinity(room)) return room;
         return MathF.Sqrt(2f * obstacleBraking * room) * 2.23693629f;
     }
@@ -215,11 +292,11 @@ public sealed class CarAIControl : Component
     static readonly SensorPosition[] PathRays =
         [SensorPosition.Forward1, SensorPosition.Forward2, SensorPosition.Forward3, SensorPosition.ForwardLeft1, SensorPosition.ForwardRight1];
 
-    // The rays that see a car alongside, left then right.
+    // The rays that see a car alongside, left then right: the front fans, the middle of the side, the first rear fan.
     static readonly SensorPosition[] LeftRays =
-        [SensorPosition.ForwardLeft1, SensorPosition.ForwardLeft2, SensorPosition.ForwardLeft3, SensorPosition.Left1, SensorPosition.Left2, SensorPosition.Left3, SensorPosition.RearLeft1, SensorPosition.RearLeft2, SensorPosition.RearLeft3];
+        [SensorPosition.ForwardLeft1, SensorPosition.ForwardLeft2, SensorPosition.ForwardLeft3, SensorPosition.Left2, SensorPosition.RearLeft1];
     static readonly SensorPosition[] RightRays =
-        [SensorPosition.ForwardRight1, SensorPosition.ForwardRight2, SensorPosition.ForwardRight3, SensorPosition.Right1, SensorPosition.Right2, SensorPosition.Right3, SensorPosition.RearRight1, SensorPosition.RearRight2, SensorPosition.RearRight3];
+        [SensorPosition.ForwardRight1, SensorPosition.ForwardRight2, SensorPosition.ForwardRight3, SensorPosition.Right2, SensorPosition.RearRight1];
 
     /// <summary>Seconds a car seen alongside is kept in mind (the side rays are not cast every frame).</summary>
     const float SideMemory = 0.4f;
@@ -262,6 +339,31 @@ public sealed class CarAIControl : Component
     }
 
     /// <summary>
+    /// The highest speed (mph) from which the car can still slow, braking at <see cref="brakingCommitment"/>, to
+    /// what every bend of the route ahead allows: the square root of grip over curvature. It looks
+    /// as far ahead as braking from its speed takes, and a little further.
+    /// </summary>
+    float CornerSpeed(float speed)
+    {
+        var circuit = _tracker?.circuit;
+        if (circuit == null || !circuit.HasRoute || float.IsNaN(routeDistance) || cornerCommitment <= 0f) return float.PositiveInfinity;
+        float share = cornerCommitment * (m_CautiousMaxAngle > 0f ? m_CautiousMaxAngle / 80f : 1f);
+        float a = _gripAtRest * share, b = _gripPerSpeed * share;
+        float braking = MathF.Max(1f, _braking * brakingCommitment);
+        float reach = MathF.Min(speed * speed / (2f * braking) + 30f, 300f);
+        float allowedSq = float.PositiveInfinity;
+        for (float d = 0f; d <= reach; d += WaypointCircuit.CurvatureStep)
+        {
+            float k = circuit.CurvatureAt(routeDistance + d);
+            if (k < 1e-4f) continue;
+            // Round a bend of curvature k the grip a + b v must hold v² k: v = (b + √(b² + 4 k a)) / 2k.
+            float v = (b + MathF.Sqrt(b * b + 4f * k * a)) / (2f * k);
+            allowedSq = MathF.Min(allowedSq, v * v + 2f * braking * d);
+        }
+        return MathF.Sqrt(allowedSq) * 2.23693629f;
+    }
+
+    /// <summary>
     /// How far across the route (m, + right) the car is from the route line beside it. The driver
     /// keeps its own place on the route (its tracker counts progress from the first gate, well up
     /// the road from the grid): found once by a search, then moved on each step by how far the car
@@ -272,22 +374,33 @@ public sealed class CarAIControl : Component
         var circuit = _tracker?.circuit;
         if (circuit == null || !circuit.HasRoute) return 0f;
         Vector3 position = Transform.Position;
-        if (float.IsNaN(routeDistance)) routeDistance = NearestRouteDistance(circuit, position);
+        if (float.IsNaN(routeDistance)) routeDistance = NearestRouteDistance(circuit, position, Transform.Forward);
         var near = circuit.GetRoutePoint(routeDistance);
         if (near.direction == Vector3.Zero) return 0f;
         Vector3 offset = position - near.position;
+        // Far from where it was (put back on the route, moved by a scene): find the place again.
+        if (offset.LengthSquared() > LostRouteDistance * LostRouteDistance)
+        {
+            routeDistance = NearestRouteDistance(circuit, position, Transform.Forward);
+            near = circuit.GetRoutePoint(routeDistance);
+            offset = position - near.position;
+        }
         routeDistance = Mathf.Repeat(routeDistance + Math.Clamp(Vector3.Dot(offset, near.direction), -20f, 20f), circuit.Length);
         routeRight = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, near.direction));
         return Vector3.Dot(offset, routeRight);
     }
 
-    static float NearestRouteDistance(WaypointCircuit circuit, Vector3 position)
+    const float LostRouteDistance = 30f;
+
+    // The nearest stretch of route going the car's way (a stretch the other way, past a hairpin or where the loop closes, is not the car's).
+    static float NearestRouteDistance(WaypointCircuit circuit, Vector3 position, Vector3 heading)
     {
-        float best = 0f, bestSq = float.PositiveInfinity;
+        float best = 0f, bestCost = float.PositiveInfinity;
         for (float d = 0f; d < circuit.Length; d += 2f)
         {
-            float sq = Vector3.DistanceSquared(circuit.GetRoutePosition(d), position);
-            if (sq < bestSq) { bestSq = sq; best = d; }
+            var p = circuit.GetRoutePoint(d);
+            float cost = Vector3.DistanceSquared(p.position, position) + (Vector3.Dot(p.direction, heading) < 0f ? 10000f : 0f);
+            if (cost < bestCost) { bestCost = cost; best = d; }
         }
         return best;
     }
@@ -316,15 +429,23 @@ public sealed class CarAIControl : Component
     static Rigidbody? CarSeen(Sensor? sensor) => sensor is { sensorHit: true } ? sensor.HitCollider?.AttachedRigidbody : null;
 
     /// <summary>
-    /// A slower car in the path ahead: move out beside it, on the side with more room, and go by. The pass lasts a moment after the car
+    /// A slower car in the path ahead (slower than this car goes, or than it would go; m/s): move out beside it, on the side with more room, and go by. The pass lasts a moment after the car
     /// was last seen in the way.
     /// </summary>
-    void LookForPass(float time, Rigidbody body, float ourLateral)
+    void LookForPass(float time, Rigidbody body, float ourLateral, float wanted)
     {
         var d = _detection;
         if (d == null || passingOffset <= 0f || m_Target == null) return;
         Vector3 forward = Transform.Forward;
-        float ourSpeed = Vector3.Dot(body.Velocity, forward);
+        // Faster than the car ahead, or held back by it: a driver stuck behind a slower car at its pace still wants by.
+        float actual = Vector3.Dot(body.Velocity, forward);
+        float ourSpeed = MathF.Max(actual, wanted);
+        // Passing is for the straight: braking for a bend, a driver gives up the pass and falls in behind.
+        if (wanted < actual - 0.5f)
+        {
+            passUntil = 0f;
+            return;
+        }
         for (int i = 0; i < PathRays.Length; i++)
         {
             var sensor = d.sensors.Values[(int)PathRays[i]];

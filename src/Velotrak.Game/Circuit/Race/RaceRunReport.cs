@@ -36,16 +36,23 @@ public static class RaceRunReport
         var resets = new double[m.RacerCount];
         var standings = new double[m.RacerCount];
         var times = new double[m.RacerCount];
+        var bestLaps = new double[m.RacerCount];
         for (int k = 0; k < m.RacerCount; k++)
         {
             var r = m.racerInfo[k];
             resets[k] = r.aIHelper?.Resets ?? 0;
             standings[k] = r.finishedRace ? r.finalStanding : r.position;
             times[k] = r.finishedRace ? r.finishTime : 0.0;
+            for (int lap = 0; lap < r.lapEnds.Count; lap++)
+            {
+                double t = r.lapEnds[lap] - (lap == 0 ? 0f : r.lapEnds[lap - 1]);
+                if (bestLaps[k] == 0.0 || t < bestLaps[k]) bestLaps[k] = t;
+            }
         }
         w.Add("resetsPerRacer", resets);
         w.Add("standings", standings);
         w.Add("finishTimes", times);
+        w.Add("bestLaps", bestLaps);
     }
 }
 

@@ -24,6 +24,18 @@ public sealed class WaypointCircuit : Component
 
     public float Length { get; private set; }
 
+    /// <summary>Spacing (m) of the route's curvature table.</summary>
+    public const float CurvatureStep = 2f;
+
+    /// <summary>
+    /// Most of half the stretch (m) over which the curvature at a point is measured: a quarter of
+    /// the way between two waypoints, so the spline's sharper bend at a waypoint does not read as a
+    /// corner of its own, yet a tight corner between close waypoints stays tight.
+    /// </summary>
+    const float CurvatureReach = 15f;
+
+    float[] _curvature = Array.Empty<float>();
+
     public Transform[] Waypoints => waypointList.items;
 
     /// <summary>True once at least two waypoints are cached; before that route lookups give the origin.</summary>
@@ -82,6 +94,47 @@ public sealed class WaypointCircuit : Component
         numPoints = n;
         // The loop may have changed: measure it again on the next lookup.
         Length = 0f;
+        _curvature = Array.Empty<float>();
+    }
+
+    /// <summary>
+    /// How sharply the route bends at <paramref name="dist"/> (1 / radius, per metre, seen from
+    /// above), from a table made once per route every <see cref="CurvatureStep"/> m; 0 on a straight.
+    /// </summary>
+    public float CurvatureAt(float dist)
+    {
+        if (!HasRoute) return 0f;
+        if (Length == 0f) Length = distances[^1];
+        if (_curvature.Length == 0) BuildCurvature();
+        if (_curvature.Length == 0) return 0f;
+        float at = Mathf.Repeat(dist, Length) / CurvatureStep;
+        if (float.IsNaN(at)) return 0f;
+        int k = (int)at;
+        float f = at - k;
+        return _curvature[k % _curvature.Length] * (1f - f) + _curvature[(k + 1) % _curvature.Length] * f;
+    }
+
+    float SegmentLength(float dist)
+    {
+        GetRoutePosition(dist);
+        return distances[p2n == 0 ? numPoints : p2n] - distances[p1n];
+    }
+
+    void BuildCurvature()
+    {
+        if (Length <= CurvatureReach * 4f) return;
+        var table = new float[(int)(Length / CurvatureStep)];
+        for (int k = 0; k < table.Length; k++)
+        {
+            // The turn of the route's direction across a stretch, per metre: the spline bends
+            // hardest at its waypoints, and a corner is what the stretch turns as a whole.
+            float s = k * CurvatureStep;
+            float reach = Math.Clamp(SegmentLength(s) * 0.25f, 2f, CurvatureReach);
+            Vector3 before = GetRoutePoint(s - reach).direction, after = GetRoutePoint(s + reach).direction;
+            float turn = MathF.Abs(MathF.Atan2(before.X * after.Z - before.Z * after.X, before.X * after.X + before.Z * after.Z));
+            table[k] = turn / (2f * reach);
+        }
+        _curvature = table;
     }
 
     public RoutePoint GetRoutePoint(float dist)

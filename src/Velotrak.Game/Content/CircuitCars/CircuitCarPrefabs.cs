@@ -200,7 +200,7 @@ public static class CircuitCarPrefabs
         {
             Enabled = false,
             m_Driving = true,
-            m_BrakeCondition = BrakeCondition.TargetDirectionDifference,
+            m_BrakeCondition = BrakeCondition.RouteCurvature,
             m_CautiousMaxAngle = driver.CautiousMaxAngle,
             m_SteerSensitivity = driver.SteerSensitivity,
             m_LateralWanderDistance = driver.LateralWander,
