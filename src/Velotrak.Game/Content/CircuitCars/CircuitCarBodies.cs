@@ -67,6 +67,7 @@ public static partial class CircuitCarBodies
         result.Cockpit = CockpitKit.AddTo(result);
         result.Cockpit.source = result.Cockpit.GameObject.AddComponent<CircuitCockpitSource>();
         result.Driver = DriverKit.AddTo(result.Cockpit);
+        CockpitKit.DrawNearOnly(result.Cockpit.GameObject);
 
         var bb = lamps.BodyBox;
         result.BodyColliderCentre = new Vector3(0, (bb.Min.Y + bb.Max.Y) * 0.5f + 0.05f, bb.Center.Z);

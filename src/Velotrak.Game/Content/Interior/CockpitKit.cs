@@ -115,6 +115,28 @@ public static partial class CockpitKit
         return interior;
     }
 
+    /// <summary>
+    /// Beyond this distance (scaled with the quality level's draw distance) nobody makes out a
+    /// cabin through tinted glass: its parts are not drawn.
+    /// </summary>
+    public const float InteriorDrawDistance = 30f;
+
+    static readonly Mesh Nothing = new("Nothing");
+
+    /// <summary>
+    /// Leaves every part under <paramref name="cockpit"/> (cabin, wheel, needles, the driver figure)
+    /// undrawn beyond <see cref="InteriorDrawDistance"/>: their far version is an empty mesh. From the
+    /// seat and from a chase camera behind the car they are near, so nothing changes there.
+    /// </summary>
+    public static void DrawNearOnly(GameObject cockpit)
+    {
+        foreach (var r in cockpit.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            r.LodMesh = Nothing;
+            r.LodDistance = InteriorDrawDistance;
+        }
+    }
+
     public static readonly string[] CompassNames = { "N", "NE", "E", "SE", "S", "SW", "W", "NW" };
 
     /// <summary>The four corners of the rear-view mirror's glass (car space), for placing its picture.</summary>

@@ -8,7 +8,9 @@ namespace Velotrak.Game.Content.Tracks;
 /// <summary>
 /// A mesh builder for geometry spread over a whole track: it sorts what it is given into square
 /// tiles by position (so the renderer skips tiles out of view and draws near tiles first) and
-/// starts a new builder when a tile's one fills up; each piece becomes one renderer.
+/// starts a new builder when a tile's one fills up; each piece becomes one renderer. Detail that
+/// nobody can make out from afar goes into a tile's near-only builder (<see cref="Detail"/>): the
+/// tile's far version leaves it out, or draws the plainer stand-in given for it.
 /// </summary>
 public sealed class ChunkedMesh
 {
@@ -20,11 +22,32 @@ public sealed class ChunkedMesh
     /// <summary>Beyond this distance a tile draws one in three of its thinned things (trees, cacti).</summary>
     public const float ThinningDistance = 260f;
 
+    /// <summary>Geometry of one tile that changes with distance: shown near and far, near only, far only.</summary>
+    sealed class Layered
+    {
+        public readonly MeshBuilder Both = new(), NearOnly = new(), FarOnly = new();
+        public readonly float Distance;
+
+        public Layered(float distance) => Distance = distance;
+
+        public bool Fits(int vertices) =>
+            Both.VertexCount + NearOnly.VertexCount + vertices <= Limit && Both.VertexCount + FarOnly.VertexCount + vertices <= Limit;
+    }
+
     readonly Dictionary<(int, int), List<MeshBuilder>> _tiles = new();
-    readonly Dictionary<(int, int), (MeshBuilder nearOnly, MeshBuilder both)> _thinned = new();
+    readonly Dictionary<(int, int, float), List<Layered>> _layered = new();
     int _thinCount;
 
     static (int, int) KeyOf(Vector3 at) => ((int)MathF.Floor(at.X / TileSize), (int)MathF.Floor(at.Z / TileSize));
+
+    Layered LayeredAt(Vector3 at, float distance, int vertices)
+    {
+        var (x, z) = KeyOf(at);
+        var key = (x, z, distance);
+        if (!_layered.TryGetValue(key, out var list)) _layered[key] = list = new List<Layered> { new(distance) };
+        if (!list[^1].Fits(vertices)) list.Add(new Layered(distance));
+        return list[^1];
+    }
 
     /// <summary>
     /// The builder for one of many small things (a tree) in the tile holding <paramref name="at"/>:
@@ -32,10 +55,19 @@ public sealed class ChunkedMesh
     /// </summary>
     public MeshBuilder Thinned(Vector3 at, int vertices)
     {
-        var key = KeyOf(at);
-        if (!_thinned.TryGetValue(key, out var pair)) _thinned[key] = pair = (new MeshBuilder(), new MeshBuilder());
-        var b = _thinCount++ % 3 == 0 ? pair.both : pair.nearOnly;
-        return b.VertexCount + vertices > 28000 ? Room(at, vertices) : b;
+        var layer = LayeredAt(at, ThinningDistance, vertices);
+        return _thinCount++ % 3 == 0 ? layer.Both : layer.NearOnly;
+    }
+
+    /// <summary>
+    /// Builders for detail of the tile holding <paramref name="at"/> that changes with distance: what
+    /// goes into <c>near</c> is drawn only within <paramref name="distance"/> metres (scaled with the
+    /// quality level's draw distance), what goes into <c>far</c> only beyond it.
+    /// </summary>
+    public (MeshBuilder near, MeshBuilder far) Detail(Vector3 at, int vertices, float distance)
+    {
+        var layer = LayeredAt(at, distance, vertices);
+        return (layer.NearOnly, layer.FarOnly);
     }
 
     /// <summary>The builder of the tile holding <paramref name="at"/>, with room for about <paramref name="vertices"/> more vertices.</summary>
@@ -54,7 +86,8 @@ public sealed class ChunkedMesh
             int n = 0;
             foreach (var list in _tiles.Values)
                 foreach (var b in list) n += b.VertexCount;
-            foreach (var (nearOnly, both) in _thinned.Values) n += nearOnly.VertexCount + both.VertexCount;
+            foreach (var list in _layered.Values)
+                foreach (var l in list) n += l.Both.VertexCount + l.NearOnly.VertexCount + l.FarOnly.VertexCount;
             return n;
         }
     }
@@ -83,23 +116,39 @@ public sealed class ChunkedMesh
                 made.Add(r);
             }
         }
-        var thinKeys = new List<(int, int)>(_thinned.Keys);
-        thinKeys.Sort();
-        foreach (var key in thinKeys)
+        var layeredKeys = new List<(int, int, float)>(_layered.Keys);
+        layeredKeys.Sort();
+        foreach (var key in layeredKeys)
         {
-            var (nearOnly, both) = _thinned[key];
-            if (nearOnly.VertexCount + both.VertexCount == 0) continue;
-            var near = new MeshBuilder();
-            near.Append(both);
-            near.Append(nearOnly);
-            var o = new GameObject($"{name} {key.Item1},{key.Item2} thinned");
-            o.Transform.SetParent(holder.Transform, false);
-            var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = near.Build(o.Name);
-            if (both.VertexCount > 0) r.LodMesh = both.Build(o.Name + " far");
-            r.LodDistance = ThinningDistance;
-            r.SharedMaterial = material;
-            made.Add(r);
+            var list = _layered[key];
+            for (int i = 0; i < list.Count; i++)
+            {
+                var l = list[i];
+                // A stand-in is only ever given with what it stands in for, so a piece with nothing near has nothing at all.
+                if (l.Both.VertexCount + l.NearOnly.VertexCount == 0) continue;
+                // The thinned things keep their old name: the tree tiles are what most tracks show.
+                string kind = key.Item3 == ThinningDistance ? "thinned" : "detail " + key.Item3.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+                var o = new GameObject($"{name} {key.Item1},{key.Item2} {kind}{(i > 0 ? "/" + i : "")}");
+                o.Transform.SetParent(holder.Transform, false);
+                var r = o.AddComponent<MeshRenderer>();
+                var near = new MeshBuilder();
+                near.Append(l.Both);
+                near.Append(l.NearOnly);
+                var far = new MeshBuilder();
+                far.Append(l.Both);
+                far.Append(l.FarOnly);
+                if (planarUv > 0f)
+                {
+                    near.PlanarUv(0, planarUv);
+                    far.PlanarUv(0, planarUv);
+                }
+                r.Mesh = near.Build(o.Name);
+                // With nothing for far off, the far version is empty: the renderer draws nothing beyond the distance.
+                r.LodMesh = far.Build(o.Name + " far");
+                r.LodDistance = key.Item3;
+                r.SharedMaterial = material;
+                made.Add(r);
+            }
         }
         return made;
     }

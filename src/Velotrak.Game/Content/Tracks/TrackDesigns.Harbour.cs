@@ -81,9 +81,11 @@ public static partial class TrackDesigns
         for (int k = 0; k < 4; k++)
             TrackProps.Crane(scenery.Room(new Vector3(120f + k * 95f, 0, -14f), 1500), new Vector3(120f + k * 95f, -0.08f, -14f), Vector3.UnitX, -Vector3.UnitZ, cranePaint[k]);
         mb = scenery.Room(new Vector3(190f, 0, QuayEdge - 24f), 20000);
-        TrackProps.InFrame(mb, new Vector3(190f, -2.2f, QuayEdge - 24f), Vector3.UnitX, Vector3.UnitZ, () => TrackProps.Ship(mb, rng, 210f, new Color(0.14f, 0.2f, 0.32f)));
+        var (near, far) = scenery.Detail(new Vector3(190f, 0, QuayEdge - 24f), 20000, TrackProps.ContainerDetailDistance);
+        TrackProps.InFrame(mb, new Vector3(190f, -2.2f, QuayEdge - 24f), Vector3.UnitX, Vector3.UnitZ, () => TrackProps.Ship(mb, rng, 210f, new Color(0.14f, 0.2f, 0.32f), near, far));
         mb = scenery.Room(new Vector3(-260f, 0, QuayEdge - 90f), 8000);
-        TrackProps.InFrame(mb, new Vector3(-260f, -2.2f, QuayEdge - 90f), new Vector3(1f, 0, 0.15f), new Vector3(-0.15f, 0, 1f), () => TrackProps.Ship(mb, rng, 150f, new Color(0.5f, 0.12f, 0.1f)));
+        (near, far) = scenery.Detail(new Vector3(-260f, 0, QuayEdge - 90f), 8000, TrackProps.ContainerDetailDistance);
+        TrackProps.InFrame(mb, new Vector3(-260f, -2.2f, QuayEdge - 90f), new Vector3(1f, 0, 0.15f), new Vector3(-0.15f, 0, 1f), () => TrackProps.Ship(mb, rng, 150f, new Color(0.5f, 0.12f, 0.1f), near, far));
 
         // Container stacks wherever they fit: the infield yard and the apron beyond the hairpin.
         ContainerYards(shape, scenery, rng);
@@ -120,9 +122,10 @@ public static partial class TrackDesigns
                     if (!Clear(shape, at, Vector3.UnitX, 6.2f, 1.3f, 5f)) continue;
                     int high = 1 + rng.Next(4);
                     bool shortOne = rng.NextSingle() < 0.25f;
-                    var mb = scenery.Room(at, 50 * high);
+                    var mb = scenery.Room(at, 16 * high);
+                    var (near, far) = scenery.Detail(at, 50 * high, TrackProps.ContainerDetailDistance);
                     for (int k = 0; k < high; k++)
-                        TrackProps.Container(mb, at + new Vector3(0, 1.3f + k * 2.62f, 0), shortOne, ContainerColour(rng));
+                        TrackProps.Container(mb, at + new Vector3(0, 1.3f + k * 2.62f, 0), shortOne, ContainerColour(rng), k == high - 1, near, far);
                 }
     }
 

@@ -69,15 +69,56 @@ public static class TrackProps
         new(0.75f, 0.75f, 0.73f), new(0.45f, 0.2f, 0.45f), new(0.55f, 0.32f, 0.18f), new(0.15f, 0.55f, 0.6f),
     };
 
-    /// <summary>A shipping container 12 m long (or 6 m) with ribbed sides shown by a darker band and door end.</summary>
-    public static void Container(MeshBuilder mb, Vector3 centre, bool shortOne, Color c)
+    /// <summary>Containers' ribs and corner rails are sub-pixel beyond this distance: far off a container is a plain box.</summary>
+    public const float ContainerDetailDistance = 110f;
+
+    /// <summary>
+    /// A shipping container 12 m long (or 6 m) with ribbed sides shown by a darker band and door end.
+    /// Its bottom is never seen (it stands on the ground or another container) and its top only when
+    /// <paramref name="top"/> (nothing stacked on it). The rails go into <paramref name="near"/> and
+    /// the dark top seen from afar into <paramref name="far"/> when given (a tile's detail builders,
+    /// in the same frame as <paramref name="mb"/>); without them everything goes into mb.
+    /// </summary>
+    public static void Container(MeshBuilder mb, Vector3 centre, bool shortOne, Color c, bool top = true, MeshBuilder? near = null, MeshBuilder? far = null)
     {
         float length = shortOne ? 6f : 12.2f;
+        var rail = (c * 0.72f).WithAlpha(1f);
+        near ??= mb;
+        near.Matrix = mb.Matrix;
         mb.Color = c;
-        mb.Box(centre, new Vector3(length, 2.6f, 2.45f));
-        mb.Color = (c * 0.72f).WithAlpha(1f);
-        mb.Box(centre + new Vector3(0, 1.22f, 0), new Vector3(length + 0.02f, 0.18f, 2.47f));
-        mb.Box(centre - new Vector3(0, 1.22f, 0), new Vector3(length + 0.02f, 0.18f, 2.47f));
+        Sides(mb, centre, new Vector3(length, 2.6f, 2.45f));
+        near.Color = rail;
+        var railSize = new Vector3(length + 0.02f, 0.18f, 2.47f);
+        Sides(near, centre + new Vector3(0, 1.22f, 0), railSize);
+        Sides(near, centre - new Vector3(0, 1.22f, 0), railSize);
+        if (!top) return;
+        // The top rail covers the roof, so from near and far alike the roof reads dark.
+        Top(near, centre + new Vector3(0, 1.22f, 0), railSize);
+        if (far != null && !ReferenceEquals(near, mb))
+        {
+            far.Matrix = mb.Matrix;
+            far.Color = rail;
+            Top(far, centre, new Vector3(length, 2.6f, 2.45f));
+        }
+    }
+
+    /// <summary>The four upright faces of a box.</summary>
+    static void Sides(MeshBuilder mb, Vector3 center, Vector3 size)
+    {
+        Vector3 h = size * 0.5f;
+        Vector3 P(float x, float y, float z) => center + new Vector3(x * h.X, y * h.Y, z * h.Z);
+        mb.Quad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), Vector3.UnitZ);
+        mb.Quad(P(-1, -1, -1), P(1, -1, -1), P(1, 1, -1), P(-1, 1, -1), -Vector3.UnitZ);
+        mb.Quad(P(1, -1, -1), P(1, -1, 1), P(1, 1, 1), P(1, 1, -1), Vector3.UnitX);
+        mb.Quad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), -Vector3.UnitX);
+    }
+
+    /// <summary>The top face of a box.</summary>
+    static void Top(MeshBuilder mb, Vector3 center, Vector3 size)
+    {
+        Vector3 h = size * 0.5f;
+        Vector3 P(float x, float y, float z) => center + new Vector3(x * h.X, y * h.Y, z * h.Z);
+        mb.Quad(P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), Vector3.UnitY);
     }
 
     /// <summary>A yard of container stacks (rows along x, columns along z) up to <paramref name="maxHigh"/> high, in the builder's current frame.</summary>
@@ -92,13 +133,13 @@ public static class TrackProps
                 for (int k = 0; k < high; k++)
                 {
                     var col = ContainerColours[rng.Next(ContainerColours.Length)];
-                    Container(mb, new Vector3(r * 13.4f, 1.3f + k * 2.62f, c * 2.75f), shortOne, col);
+                    Container(mb, new Vector3(r * 13.4f, 1.3f + k * 2.62f, c * 2.75f), shortOne, col, top: k == high - 1);
                 }
             }
     }
 
     /// <summary>A container ship along x: dark hull, red bottom stripe, bridge house aft and containers on deck.</summary>
-    public static void Ship(MeshBuilder mb, Random rng, float length, Color hull)
+    public static void Ship(MeshBuilder mb, Random rng, float length, Color hull, MeshBuilder? near = null, MeshBuilder? far = null)
     {
         float beam = length * 0.15f;
         mb.Color = hull;
@@ -121,7 +162,7 @@ public static class TrackProps
             {
                 int high = 1 + rng.Next(4);
                 for (int k = 0; k < high; k++)
-                    Container(mb, new Vector3(x, 10.3f + k * 2.62f, z), false, ContainerColours[rng.Next(ContainerColours.Length)]);
+                    Container(mb, new Vector3(x, 10.3f + k * 2.62f, z), false, ContainerColours[rng.Next(ContainerColours.Length)], k == high - 1, near, far);
             }
     }
 

@@ -77,41 +77,62 @@ public sealed class TrackTerrain
 
     public float HeightAt(Vector3 p) => HeightAt(p.X, p.Z);
 
-    /// <summary>Draws the land in as few meshes as fit (rows of the grid per mesh).</summary>
+    /// <summary>Side of a drawn piece of land, metres (about): the renderer skips pieces out of view.</summary>
+    public const float PieceSize = 160f;
+
+    /// <summary>
+    /// Draws the land in square pieces of about <see cref="PieceSize"/> under one "Terrain" object:
+    /// only the pieces in view are sent to the card, the near ones first.
+    /// </summary>
     public void AddTo(Transform parent, Paint paint)
     {
         int perRow = _nx + 1;
-        int rowsPerMesh = Math.Max(1, 60000 / perRow - 1);
-        int part = 0;
-        for (int r0 = 0; r0 < _nz; r0 += rowsPerMesh)
-        {
-            int r1 = Math.Min(_nz, r0 + rowsPerMesh);
-            var mb = new MeshBuilder();
-            for (int r = r0; r <= r1; r++)
-                for (int c = 0; c <= _nx; c++)
-                {
-                    float x = _x0 + c * _cell, z = _z0 + r * _cell;
-                    float h = _height[r * perRow + c];
-                    mb.Color = paint(x, z, h, _beyond[r * perRow + c]);
-                    mb.AddVertex(new Vector3(x, h, z));
-                }
-            for (int r = 0; r < r1 - r0; r++)
-                for (int c = 0; c < _nx; c++)
-                {
-                    int a = r * perRow + c, b = a + 1, d = a + perRow, e = d + 1;
-                    int g = (r0 + r) * perRow + c;
-                    // Land that the road covers is left out: it would only be shaded and then drawn over.
-                    bool ua = _underRoad[g], ub = _underRoad[g + 1], ud = _underRoad[g + perRow], ue = _underRoad[g + perRow + 1];
-                    if (!(ua && ub && ue)) mb.Triangle(a, b, e, Vector3.UnitY);
-                    if (!(ua && ue && ud)) mb.Triangle(a, e, d, Vector3.UnitY);
-                }
-            mb.PlanarUv(0, 0.15f);
-            var o = new GameObject($"Terrain {++part}");
-            o.Transform.SetParent(parent, false);
-            var mr = o.AddComponent<MeshRenderer>();
-            mr.Mesh = mb.Build(o.Name);
-            mr.SharedMaterial = ContentMaterials.Ground;
-        }
+        int step = Math.Max(2, (int)MathF.Round(PieceSize / _cell));
+        var holder = new GameObject("Terrain");
+        holder.Transform.SetParent(parent, false);
+        for (int r0 = 0; r0 < _nz; r0 += step)
+            for (int c0 = 0; c0 < _nx; c0 += step)
+            {
+                int r1 = Math.Min(_nz, r0 + step), c1 = Math.Min(_nx, c0 + step);
+                var mb = new MeshBuilder();
+                int w = c1 - c0 + 1;
+                for (int r = r0; r <= r1; r++)
+                    for (int c = c0; c <= c1; c++)
+                    {
+                        float x = _x0 + c * _cell, z = _z0 + r * _cell;
+                        float h = _height[r * perRow + c];
+                        mb.Color = paint(x, z, h, _beyond[r * perRow + c]);
+                        // The normal from the whole grid, so the pieces' edges light alike on both sides.
+                        mb.AddVertex(new Vector3(x, h, z), NormalAt(r, c), Vector2.Zero);
+                    }
+                int triangles = 0;
+                for (int r = r0; r < r1; r++)
+                    for (int c = c0; c < c1; c++)
+                    {
+                        int a = (r - r0) * w + (c - c0), b = a + 1, d = a + w, e = d + 1;
+                        int g = r * perRow + c;
+                        // Land that the road covers is left out: it would only be shaded and then drawn over.
+                        bool ua = _underRoad[g], ub = _underRoad[g + 1], ud = _underRoad[g + perRow], ue = _underRoad[g + perRow + 1];
+                        if (!(ua && ub && ue)) { mb.Triangle(a, b, e, Vector3.UnitY); triangles++; }
+                        if (!(ua && ue && ud)) { mb.Triangle(a, e, d, Vector3.UnitY); triangles++; }
+                    }
+                if (triangles == 0) continue;
+                mb.PlanarUv(0, 0.15f);
+                var o = new GameObject($"Terrain {c0 / step},{r0 / step}");
+                o.Transform.SetParent(holder.Transform, false);
+                var mr = o.AddComponent<MeshRenderer>();
+                mr.Mesh = mb.Build(o.Name);
+                mr.SharedMaterial = ContentMaterials.Ground;
+            }
+    }
+
+    Vector3 NormalAt(int r, int c)
+    {
+        int perRow = _nx + 1;
+        int cl = Math.Max(0, c - 1), cr = Math.Min(_nx, c + 1), rd = Math.Max(0, r - 1), ru = Math.Min(_nz, r + 1);
+        float dx = (_height[r * perRow + cr] - _height[r * perRow + cl]) / ((cr - cl) * _cell);
+        float dz = (_height[ru * perRow + c] - _height[rd * perRow + c]) / ((ru - rd) * _cell);
+        return Vector3.Normalize(new Vector3(-dx, 1f, -dz));
     }
 
     /// <summary>Smooth value noise in about [-1, 1] (a few octaves of sines; the same everywhere for a seed).</summary>
