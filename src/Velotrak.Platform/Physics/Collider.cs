@@ -82,7 +82,42 @@ public abstract class Collider : Component
     internal abstract RigidBodyShape? BuildShape(Vector3 scale, out Vector3 offset, out Quaternion rotation);
 
     /// <summary>A size, centre or flag changed: the body rebuilds its shapes before the next step or query.</summary>
-    protected void ShapeChanged() => Body?.MarkDirty();
+    protected void ShapeChanged()
+    {
+        _shapeVersion++;
+        Body?.MarkDirty();
+    }
+
+    // The engine shape last built for this collider and what it was built from: a body switched
+    // on again with nothing changed (a pooled car) takes it back instead of a new one.
+    ColliderShape? _keptShape;
+    Vector3 _keptScale, _keptOffset;
+    Quaternion _keptRotation;
+    int _shapeVersion, _keptVersion;
+
+    internal void KeepShape(ColliderShape shape, Vector3 scale, Vector3 frameOffset, Quaternion frameRotation)
+    {
+        _keptShape = shape;
+        _keptScale = scale;
+        _keptOffset = frameOffset;
+        _keptRotation = frameRotation;
+        _keptVersion = _shapeVersion;
+    }
+
+    /// <summary>
+    /// The kept shape when it was built for this body from the same size and pose and is in no
+    /// body now. The pose is compared within 1 mm and about 0.1 degrees, as a moved collider is
+    /// told apart (PhysicsBody.ChildCollidersMoved): it is worked out from world positions, whose
+    /// rounding grows with the distance from the origin (about 0.5 mm at 7 km down the road).
+    /// </summary>
+    internal ColliderShape? ReusableShape(PhysicsBody body, Vector3 scale, Vector3 frameOffset, Quaternion frameRotation)
+    {
+        var kept = _keptShape;
+        if (kept == null || kept.Owner != body || kept.RigidBody != null || _keptVersion != _shapeVersion) return null;
+        if (scale != _keptScale || Vector3.DistanceSquared(frameOffset, _keptOffset) > 1e-6f ||
+            MathF.Abs(Quaternion.Dot(frameRotation, _keptRotation)) < 1f - 1e-6f) return null;
+        return kept;
+    }
 
     protected override void OnEnable() => PhysicsWorld.For(GameObject.World).ColliderEnabled(this);
 

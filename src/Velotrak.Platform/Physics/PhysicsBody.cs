@@ -93,6 +93,42 @@ internal sealed class PhysicsBody
         World.StaticBodyChanged(this);
     }
 
+    /// <summary>
+    /// Switched off: the shapes leave the engine's broad phase (their contacts end) and the body
+    /// stays where it was, still and weightless. It is not put to sleep: a sleeping body's shapes
+    /// would come back asleep too, their boxes in the broad phase left behind when it is placed.
+    /// The shape objects stay with their colliders for the way back.
+    /// </summary>
+    public void Park()
+    {
+        DetachEngineShapes();
+        Shapes.Clear();
+        Jitter.Velocity = JVector.Zero;
+        Jitter.AngularVelocity = JVector.Zero;
+        Jitter.AffectedByGravity = false;
+    }
+
+    // One at a time, from the last: the engine's ClearShapes makes a set of the ids on every call.
+    void DetachEngineShapes()
+    {
+        var shapes = Jitter.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) Jitter.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+    }
+
+    // Set from switching on again until the rebuild: the colliders' kept shapes are taken back.
+    bool _takeKeptShapes;
+
+    /// <summary>Switched on again, at rest: the shapes come back at the next rebuild.</summary>
+    public void Unpark()
+    {
+        Removed = false;
+        Dirty = true;
+        SyncedVersion = -1;
+        _takeKeptShapes = true;
+        Jitter.Velocity = JVector.Zero;
+        Jitter.AngularVelocity = JVector.Zero;
+    }
+
     /// <summary>Writes the simulated pose back to the owner's transform.</summary>
     public void WriteTransform()
     {
@@ -160,7 +196,7 @@ internal sealed class PhysicsBody
     {
         Dirty = false;
         World.UnregisterShapes(this);
-        if (Jitter.Shapes.Count > 0) Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+        DetachEngineShapes();
         Shapes.Clear();
 
         if (Owner != null) ComLocal = Owner.ChooseCenterOfMass(Colliders);
@@ -188,13 +224,19 @@ internal sealed class PhysicsBody
                     if (tm == null) continue;
                     for (int t = 0; t < tm.Indices.Length; t++) AddShape(new MeshTriangleShape(tm, t, c, this));
                 }
+                else if (_takeKeptShapes && c.ReusableShape(this, scale, frameOffset, frameRot) is { } kept)
+                {
+                    AddShape(kept);
+                }
                 else
                 {
                     var shape = c.BuildShape(scale, out var offset, out var rot);
                     if (shape == null) continue;
                     Vector3 translation = frameOffset + Vector3.Transform(offset, frameRot);
                     JMatrix m = JMatrix.CreateFromQuaternion(Quaternion.Normalize(frameRot * rot));
-                    AddShape(new ColliderShape(shape, translation, m, c, this));
+                    var built = new ColliderShape(shape, translation, m, c, this);
+                    c.KeepShape(built, scale, frameOffset, frameRot);
+                    AddShape(built);
                 }
                 if (!c.IsTrigger)
                 {
@@ -205,6 +247,7 @@ internal sealed class PhysicsBody
             }
             if (pass == 0 && Owner != null) Jitter.SetMassInertia(MathF.Max(Owner.Mass, 1e-4f));
         }
+        _takeKeptShapes = false;
         Jitter.Friction = anySolid ? friction : PhysicsMaterial.Default.Friction;
         Jitter.Restitution = bounce;
         Owner?.ApplyBodySettings(this);

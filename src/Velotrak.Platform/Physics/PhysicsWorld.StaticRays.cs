@@ -40,16 +40,22 @@ public sealed partial class PhysicsWorld
         if (_looseStatic.Count > LooseLimit) _staticTreesBuilt = false;
     }
 
+    // Lists the trees are built from, kept between builds (the road's pieces move on mid-run).
+    readonly List<RigidBodyShape> _buildSolid = new(), _buildTriggers = new();
+    readonly List<Vector3> _buildSolidMin = new(), _buildSolidMax = new(), _buildTriggerMin = new(), _buildTriggerMax = new();
+
     void BuildStaticTrees()
     {
         for (int i = 0; i < _looseStatic.Count; i++) _looseStatic[i].RayLoose = false;
         _looseStatic.Clear();
-        var solid = new List<RigidBodyShape>();
-        var solidMin = new List<Vector3>();
-        var solidMax = new List<Vector3>();
-        var triggers = new List<RigidBodyShape>();
-        var triggerMin = new List<Vector3>();
-        var triggerMax = new List<Vector3>();
+        var solid = _buildSolid;
+        var solidMin = _buildSolidMin;
+        var solidMax = _buildSolidMax;
+        var triggers = _buildTriggers;
+        var triggerMin = _buildTriggerMin;
+        var triggerMax = _buildTriggerMax;
+        solid.Clear(); solidMin.Clear(); solidMax.Clear();
+        triggers.Clear(); triggerMin.Clear(); triggerMax.Clear();
         var nodes = Engine.DynamicTree.Nodes;
         for (int b = 0; b < _bodies.Count; b++)
         {
@@ -68,6 +74,8 @@ public sealed partial class PhysicsWorld
         }
         _solidStatic.Build(solid, solidMin, solidMax);
         _triggerStatic.Build(triggers, triggerMin, triggerMax);
+        solid.Clear();
+        triggers.Clear();
         _staticTreesBuilt = true;
         StaticRayTreeBuilds++;
     }

@@ -241,7 +241,17 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     internal void RigidbodyEnabled(Rigidbody rb)
     {
         if (_disposed || rb.Body != null) return;
-        var body = new PhysicsBody(this, rb, rb.Transform);
+        // A body switched off before comes back with its engine body and shapes (pooled traffic is
+        // switched on and off all the time: a new body each time allocated one mid-run).
+        var parked = rb.ParkedBody;
+        rb.ParkedBody = null;
+        PhysicsBody body;
+        if (parked != null && parked.World == this)
+        {
+            body = parked;
+            body.Unpark();
+        }
+        else body = new PhysicsBody(this, rb, rb.Transform);
         AddBody(body);
         rb.OnBodyCreated(body);
         // Colliders in the hierarchy that belong to this body now (they may be static until the sync).
@@ -273,9 +283,18 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             if (c.IsActiveAndEnabled) _pendingColliders.Add(c);
         }
         body.Colliders.Clear();
-        RemoveBody(body);
+        RemoveBody(body, park: true);
         rb.OnBodyRemoved();
+        rb.ParkedBody = body;
         _needsSync = true;
+    }
+
+    /// <summary>A rigid body that goes for good takes its kept engine body with it.</summary>
+    internal void RigidbodyDestroyed(Rigidbody rb)
+    {
+        var parked = rb.ParkedBody;
+        rb.ParkedBody = null;
+        if (parked != null && parked.World == this && !_disposed) Engine.Remove(parked.Jitter);
     }
 
     void AddBody(PhysicsBody body)
@@ -285,12 +304,17 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         if (!body.IsStatic) _moving.Add(body);
     }
 
-    void RemoveBody(PhysicsBody body)
+    /// <param name="park">A rigid body's body is kept out of the engine's broad phase and asleep, to come back when it is switched on again.</param>
+    void RemoveBody(PhysicsBody body, bool park = false)
     {
         if (body.Removed) return;
         body.Removed = true;
         UnregisterShapes(body);
-        if (!_disposed) Engine.Remove(body.Jitter);
+        if (!_disposed)
+        {
+            if (park) body.Park();
+            else Engine.Remove(body.Jitter);
+        }
         int i = body.Index;
         int last = _bodies.Count - 1;
         _bodies[i] = _bodies[last];

@@ -29,37 +29,50 @@ internal sealed class RayBoxTree
 
     public int Count { get; private set; }
 
+    // Build scratch, kept: a track or road whose static pieces move now and then rebuilds the tree
+    // mid-run, and the arrays only grow.
+    int[] _order = Array.Empty<int>();
+    Vector3[] _centre = Array.Empty<Vector3>();
+    float[] _keys = Array.Empty<float>();
+
     /// <summary>Builds the tree over the shapes and their world boxes (index for index).</summary>
     public void Build(List<RigidBodyShape> shapes, List<Vector3> mins, List<Vector3> maxs)
     {
         int n = shapes.Count;
         Count = n;
         _nodes = 0;
-        _shapes = new RigidBodyShape[n];
+        Room(ref _shapes, n);
+        // Shapes past the count from an earlier, larger build are let go.
+        Array.Clear(_shapes, n, _shapes.Length - n);
         if (n == 0) return;
-        var order = new int[n];
-        var centre = new Vector3[n];
+        Room(ref _order, n);
+        Room(ref _centre, n);
+        Room(ref _keys, n);
         for (int i = 0; i < n; i++)
         {
-            order[i] = i;
-            centre[i] = (mins[i] + maxs[i]) * 0.5f;
+            _order[i] = i;
+            _centre[i] = (mins[i] + maxs[i]) * 0.5f;
         }
         int capacity = 2 * n;
-        _min = new Vector3[capacity];
-        _max = new Vector3[capacity];
-        _child = new int[capacity];
-        _count = new int[capacity];
-        var keys = new float[n];
+        Room(ref _min, capacity);
+        Room(ref _max, capacity);
+        Room(ref _child, capacity);
+        Room(ref _count, capacity);
         _nodes = 1;
-        BuildNode(0, 0, n, order, centre, keys, mins, maxs);
-        _shapeMin = new Vector3[n];
-        _shapeMax = new Vector3[n];
+        BuildNode(0, 0, n, _order, _centre, _keys, mins, maxs);
+        Room(ref _shapeMin, n);
+        Room(ref _shapeMax, n);
         for (int i = 0; i < n; i++)
         {
-            _shapes[i] = shapes[order[i]];
-            _shapeMin[i] = mins[order[i]];
-            _shapeMax[i] = maxs[order[i]];
+            _shapes[i] = shapes[_order[i]];
+            _shapeMin[i] = mins[_order[i]];
+            _shapeMax[i] = maxs[_order[i]];
         }
+    }
+
+    static void Room<T>(ref T[] array, int size)
+    {
+        if (array.Length < size) array = new T[size];
     }
 
     void BuildNode(int node, int start, int count, int[] order, Vector3[] centre, float[] keys, List<Vector3> mins, List<Vector3> maxs)

@@ -20,6 +20,9 @@ public sealed class Rigidbody : Component
     Vector3 _storedVelocity, _storedAngularVelocity;
 
     internal PhysicsBody? Body;
+
+    /// <summary>This body's engine body while it is switched off, kept for when it is switched on again.</summary>
+    internal PhysicsBody? ParkedBody;
     internal bool DampingStale = true;
 
     // Forces gathered since the last physics step, turned into velocity changes just before it.
@@ -318,6 +321,8 @@ public sealed class Rigidbody : Component
     protected override void OnEnable() => PhysicsWorld.For(GameObject.World).RigidbodyEnabled(this);
 
     protected override void OnDisable() => PhysicsWorld.Find(GameObject.World)?.RigidbodyDisabled(this);
+
+    protected override void OnDestroy() => PhysicsWorld.Find(GameObject.World)?.RigidbodyDestroyed(this);
 
     internal bool HasUserCenterOfMass => _userCenterOfMass.HasValue;
 
