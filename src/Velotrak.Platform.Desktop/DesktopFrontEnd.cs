@@ -95,6 +95,19 @@ public sealed class DesktopFrontEnd : IFrontEnd
     public int LastTriangles => _renderer?.Triangles ?? 0;
     public int LastVertices => _renderer?.Vertices ?? 0;
 
+    /// <summary>
+    /// Where the last frame's time went (ms): sending the 3D picture (under a software driver this
+    /// includes its vertex work), the interface, waiting for the driver to finish the pixels (only
+    /// when <see cref="TimeDriverWork"/> is on) and showing the frame. The benches print them.
+    /// </summary>
+    public double LastRenderMs { get; private set; }
+    public double LastInterfaceMs { get; private set; }
+    public double LastFinishMs { get; private set; }
+    public double LastPresentMs { get; private set; }
+
+    /// <summary>Waits for the driver after drawing so the pixel work is timed apart from showing the frame (benches only: it stalls).</summary>
+    public bool TimeDriverWork { get; set; }
+
     public float BeginFrame(World world)
     {
         if (!_initialized)
@@ -122,17 +135,30 @@ public sealed class DesktopFrontEnd : IFrontEnd
         // A picture the game asked for itself, unless the command line's last-frame one is due.
         screenshotPath ??= Velotrak.Platform.Rendering.ScreenCapture.TakeRequest();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _renderer!.Render(world, w, h);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < _modules.Count; i++) _modules[i].Draw2D(world, w, h);
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
+        Rlgl.DrawRenderBatchActive();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (TimeDriverWork) GraphicsDriver.Finish();
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastRenderMs = Ms(t1 - t0);
+        LastInterfaceMs = Ms(t2 - t1);
+        LastFinishMs = Ms(t3 - t2);
+        LastPresentMs = Ms(t4 - t3);
         for (int i = 0; i < _modules.Count; i++) _modules[i].EndFrame(world);
         _frames++;
 
         // A new scene leaves the old one's meshes behind on the card: free those not drawn for a while.
         if (_frames % 600 == 0) _renderer.ReleaseUnused(1200);
     }
+
+    static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
     /// <summary>
     /// Borderless full screen, or a window of the asked size: never larger than the monitor's work

@@ -13,6 +13,20 @@ internal static partial class GraphicsDriver
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial IntPtr GlGetString(uint name);
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void GlFinish();
+
+    static bool _missing;
+
+    /// <summary>Waits until the driver has drawn everything sent so far (timing only).</summary>
+    public static void Finish()
+    {
+        if (_missing) return;
+        try { GlFinish(); }
+        catch (DllNotFoundException) { _missing = true; }
+        catch (EntryPointNotFoundException) { _missing = true; }
+    }
+
     /// <summary>The driver's renderer string, or "" when it cannot be read. Needs the window's context.</summary>
     public static string Renderer()
     {
