@@ -25,7 +25,6 @@ namespace Velotrak.Platform.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     const int MaxPixelLights = 8;
-    const float TinyAngle = 0.0025f; // about 4 pixels across at 720 lines and 60 degrees
     const int RL_CULL_FACE_FRONT = 0, RL_CULL_FACE_BACK = 1;
 
     readonly LitShader _lit, _simple, _litInstanced;
@@ -55,7 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Matrix4x4[] _instanceMatrices = new Matrix4x4[MaxInstances];
     float _wetness;
     int _projectorCount;
-    readonly Vector4[] _planes = new Vector4[6];
+    Frustum _frustum;
     readonly Vector4[] _lightPos = new Vector4[ShaderSources.MaxLights], _lightColor = new Vector4[ShaderSources.MaxLights], _lightDir = new Vector4[ShaderSources.MaxLights];
     readonly Vector4[] _projPos = new Vector4[ShaderSources.MaxProjectors], _projFwd = new Vector4[ShaderSources.MaxProjectors],
         _projRight = new Vector4[ShaderSources.MaxProjectors], _projColor = new Vector4[ShaderSources.MaxProjectors];
@@ -285,7 +284,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        ExtractPlanes(view * proj);
+        _frustum = Frustum.FromViewProjection(view * proj);
 
         Vector4 fog = env.Fog
             ? new Vector4(env.FogMode == FogMode.Linear ? 1 : env.FogMode == FogMode.Exponential ? 2 : 3, env.FogStartDistance, env.FogEndDistance, env.FogDensity)
@@ -317,15 +316,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = renderers[i];
             var mesh = r.Mesh;
             if (mesh == null || mesh.VertexCount == 0 || (mask & (1 << r.GameObject.Layer)) == 0) continue;
-            var world = r.Transform.LocalToWorldMatrix;
-            var wb = mesh.Bounds.Transformed(world);
-            float dist = Vector3.Distance(wb.Center, camPos);
-            float radius = wb.Extents.Length();
-            if (dist - radius > far || !SphereVisible(wb.Center, radius)) continue;
-            // Things a few pixels across (far wheels, posts) are not worth a draw call.
-            if (radius < dist * TinyAngle) continue;
-            float nearDist = MathF.Sqrt(wb.SqrDistance(camPos));
-            if (r.LodMesh != null && nearDist > r.LodDistance * lodScale) mesh = r.LodMesh;
+            var wb = mesh.Bounds.Transformed(r.Transform.LocalToWorldMatrix);
+            var drawn = ViewCulling.Choose(mesh, r.LodMesh, r.LodDistance, r.CullDistance, wb, camPos, far, lodScale, _frustum, out float dist, out float nearDist);
+            if (drawn == null) continue;
+            mesh = drawn;
             int subs = mesh.SubMeshCount;
             for (int s = 0; s < subs; s++)
             {
@@ -788,37 +782,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             while (j >= 0 && order.Compare(items[j], x) > 0) { items[j + 1] = items[j]; j--; }
             items[j + 1] = x;
         }
-    }
-
-    void ExtractPlanes(in Matrix4x4 m)
-    {
-        // Row-vector convention: clip = v * m, so the planes come from m's columns.
-        var c0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes[0] = c3 + c0;
-        _planes[1] = c3 - c0;
-        _planes[2] = c3 + c1;
-        _planes[3] = c3 - c1;
-        _planes[4] = c3 + c2;
-        _planes[5] = c3 - c2;
-        for (int i = 0; i < 6; i++)
-        {
-            var p = _planes[i];
-            float len = new Vector3(p.X, p.Y, p.Z).Length();
-            _planes[i] = p / MathF.Max(len, 1e-6f);
-        }
-    }
-
-    bool SphereVisible(Vector3 c, float r)
-    {
-        for (int i = 0; i < 6; i++)
-        {
-            var p = _planes[i];
-            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r) return false;
-        }
-        return true;
     }
 
     /// <summary>Frees GPU copies of meshes not drawn for a while (a scene change leaves many behind).</summary>

@@ -21,6 +21,9 @@ public sealed class MeshRenderer : Component, IRenderListItem
     public Mesh? LodMesh { get; set; }
     public float LodDistance { get; set; } = 60f;
 
+    /// <summary>Not drawn at all beyond this many metres (scaled like <see cref="LodDistance"/>; 0: no limit). Small parts another mesh stands in for far away (a car's wheels in its far body).</summary>
+    public float CullDistance { get; set; }
+
     /// <summary>Alias in the engine's spelling.</summary>
     public Mesh? SharedMesh { get => Mesh; set => Mesh = value; }
 

@@ -34,6 +34,10 @@ public static class CarBodyBuilder
     static readonly Color TailLens = new(0.85f, 0.04f, 0.04f, 0f);
     static readonly Color AmberLens = new(0.75f, 0.38f, 0.02f, 0.5f);
     static readonly Color Plate = new(0.62f, 0.62f, 0.58f, 0f);
+    static readonly Color FarTyre = new(0.075f, 0.075f, 0.08f, 0.5f);
+
+    /// <summary>How far out from the centre line a wheel sits: a little past the body side so the whole rim shows.</summary>
+    public static float FarWheelX(CarShape s, float axleZ) => s.At(axleZ).HalfWidth - s.TyreWidth * 0.5f + 0.05f;
 
     public static Mesh Build(CarShape s, out CarLampLayout lamps)
     {
@@ -93,6 +97,15 @@ public static class CarBodyBuilder
         mb.Color = Trim;
         mb.Box(new Vector3(0, nose.Bottom + 0.08f, nose.Z), new Vector3(nose.HalfWidth * 2f, 0.16f, 0.16f));
         mb.Box(new Vector3(0, tail.Bottom + 0.08f, tail.Z), new Vector3(tail.HalfWidth * 2f, 0.16f, 0.16f));
+        // Far away the wheels are part of the body: six-sided tyres a little inside where the real
+        // wheels turn (those are not drawn this far out, see CarFactory), one draw instead of five.
+        mb.Color = FarTyre;
+        foreach (float z in new[] { s.FrontAxleZ, s.RearAxleZ })
+        {
+            float x = FarWheelX(s, z), half = s.TyreWidth * 0.5f, r = s.WheelRadius * 0.96f;
+            for (int side = -1; side <= 1; side += 2)
+                mb.Cylinder(new Vector3(side * (x - half), s.WheelRadius, z), new Vector3(side * (x + half), s.WheelRadius, z), r, 6);
+        }
         return mb.Build($"Body_{s.Kind}_far");
     }
 

@@ -82,7 +82,7 @@ public static class CarFactory
         var br = body.AddComponent<MeshRenderer>();
         br.Mesh = bodyMesh;
         br.LodMesh = SharedFarBody(kind, shape);
-        br.LodDistance = 70f;
+        br.LodDistance = FarBodyDistance;
         br.SharedMaterial = model.Paint;
         model.Body = br;
         var bb = lamps.BodyBox;
@@ -99,13 +99,16 @@ public static class CarFactory
         {
             bool front = i < 2, left = i % 2 == 0;
             float z = front ? shape.FrontAxleZ : shape.RearAxleZ;
-            float x = shape.At(z).HalfWidth - shape.TyreWidth * 0.5f + 0.05f;
+            float x = CarBodyBuilder.FarWheelX(shape, z);
             var w = Child(root, names[i], new Vector3(left ? -x : x, shape.WheelRadius, z));
             w.Transform.LocalScale = new Vector3(scaleW, scaleR, scaleR);
             var wr = w.AddComponent<MeshRenderer>();
             wr.Mesh = wheelMesh;
             wr.LodMesh = WheelKit.LodMesh();
             wr.LodDistance = 22f;
+            // The far body has tyres of its own; a wheel is measured from its own box, so it stays
+            // until the whole body has gone far (the two overlap for a few metres, never both gone).
+            wr.CullDistance = FarBodyDistance + shape.Length + 1f;
             wr.SharedMaterial = model.RimMaterial;
             wheels[i] = w.Transform;
             wheelRenderers[i] = wr;
@@ -143,6 +146,9 @@ public static class CarFactory
         model.SirenRear.SetActive(false);
         return root;
     }
+
+    /// <summary>Beyond this (metres to the nearest point) a car is drawn as its far body, wheels included.</summary>
+    public const float FarBodyDistance = 70f;
 
     static readonly Dictionary<CarKind, Mesh> FarBodies = new();
 

@@ -52,7 +52,10 @@ public static class RoadKit
     public const float BarrierX = 9.9f;
     public static readonly float[] LaneCentres = { -5.25f, -1.75f, 1.75f, 5.25f };
 
-    static readonly Dictionary<(RoadPieceKind, SceneryStyle), (Mesh asphalt, Mesh side)> Cache = new();
+    static readonly Dictionary<(RoadPieceKind, SceneryStyle), (Mesh asphalt, Mesh side, Mesh farSide)> Cache = new();
+
+    /// <summary>Beyond this (metres to a piece's nearest point) the roadside is drawn without its barrier posts and with plainer lamp poles, a pixel or two across there.</summary>
+    public const float FarRoadsideDistance = 45f;
 
     /// <summary>
     /// One piece. <paramref name="variation"/> picks the scenery layout (any whole number); lamps
@@ -63,7 +66,7 @@ public static class RoadKit
         var root = new GameObject(name ?? $"RoadPiece_{kind}");
         var piece = root.AddComponent<RoadPiece>();
         piece.Kind = kind;
-        var (asphaltMesh, sideMesh) = Shared(kind, style);
+        var (asphaltMesh, sideMesh, farSideMesh) = Shared(kind, style);
 
         var asphalt = new GameObject("Asphalt");
         asphalt.Transform.SetParent(root.Transform, false);
@@ -76,6 +79,8 @@ public static class RoadKit
         side.Transform.SetParent(root.Transform, false);
         var sr = side.AddComponent<MeshRenderer>();
         sr.Mesh = sideMesh;
+        sr.LodMesh = farSideMesh;
+        sr.LodDistance = FarRoadsideDistance;
         sr.SharedMaterial = ContentMaterials.Roadside;
 
         var scenery = new GameObject("Scenery");
@@ -144,13 +149,13 @@ public static class RoadKit
         }
     }
 
-    static (Mesh, Mesh) Shared(RoadPieceKind kind, SceneryStyle style)
+    static (Mesh, Mesh, Mesh) Shared(RoadPieceKind kind, SceneryStyle style)
     {
         lock (Cache)
         {
             if (!Cache.TryGetValue((kind, style), out var m))
             {
-                m = (BuildAsphalt(style), BuildRoadside(kind, style));
+                m = (BuildAsphalt(style), BuildRoadside(kind, style, farAway: false), BuildRoadside(kind, style, farAway: true));
                 Cache[(kind, style)] = m;
             }
             return m;
@@ -213,7 +218,7 @@ public static class RoadKit
         mb.Quad(new Vector3(x - h, y, z0), new Vector3(x + h, y, z0), new Vector3(x + h, y, z1), new Vector3(x - h, y, z1), Vector3.UnitY);
     }
 
-    static Mesh BuildRoadside(RoadPieceKind kind, SceneryStyle style)
+    static Mesh BuildRoadside(RoadPieceKind kind, SceneryStyle style, bool farAway)
     {
         var mb = new MeshBuilder();
         // The ground either side, gently falling away.
@@ -247,17 +252,20 @@ public static class RoadKit
             float x = s * BarrierX;
             mb.Color = steel;
             // W-beam: a folded steel band on posts.
-            var profile = new[]
-            {
-                new Vector2(-0.02f, 0.55f), new Vector2(0.08f, 0.62f), new Vector2(0.08f, 0.72f), new Vector2(-0.02f, 0.8f),
-                new Vector2(0.02f, 0.8f), new Vector2(0.12f, 0.72f), new Vector2(0.12f, 0.62f), new Vector2(0.02f, 0.55f),
-            };
+            var profile = farAway
+                ? new[] { new Vector2(0f, 0.55f), new Vector2(0f, 0.8f), new Vector2(0.1f, 0.75f), new Vector2(0.1f, 0.6f) }
+                : new[]
+                {
+                    new Vector2(-0.02f, 0.55f), new Vector2(0.08f, 0.62f), new Vector2(0.08f, 0.72f), new Vector2(-0.02f, 0.8f),
+                    new Vector2(0.02f, 0.8f), new Vector2(0.12f, 0.72f), new Vector2(0.12f, 0.62f), new Vector2(0.02f, 0.55f),
+                };
             var face = new Vector2[profile.Length];
             for (int i = 0; i < profile.Length; i++) face[i] = new Vector2(-s * profile[i].X, profile[i].Y);
             mb.ExtrudeAlong(face, new[] { new Vector3(x, 0, 0), new Vector3(x, 0, PieceLength) }, caps: false);
             mb.Color = postColor;
-            for (float z = 4f; z < PieceLength; z += 8f)
-                mb.Box(new Vector3(x + s * 0.12f, 0.3f, z), new Vector3(0.12f, 0.9f, 0.12f));
+            if (!farAway)
+                for (float z = 4f; z < PieceLength; z += 8f)
+                    mb.Box(new Vector3(x + s * 0.12f, 0.3f, z), new Vector3(0.12f, 0.9f, 0.12f));
         }
 
         var pole = new Color(0.55f, 0.56f, 0.58f);
@@ -265,17 +273,18 @@ public static class RoadKit
         {
             float sx = MathF.Sign(x);
                         mb.Color = pole;
-            mb.Cylinder(new Vector3(x, -0.2f, z), new Vector3(x, 8.9f, z), 0.14f, 8, true, 0.09f);
+            mb.Cylinder(new Vector3(x, -0.2f, z), new Vector3(x, 8.9f, z), 0.14f, farAway ? 4 : 8, !farAway, 0.09f);
             mb.Beam(new Vector3(x, 8.85f, z), new Vector3(x - sx * 2.7f, 8.95f, z), 0.12f, 0.1f);
             mb.Color = new Color(0.25f, 0.25f, 0.27f);
-            mb.BevelBox(new Vector3(x - sx * 2.7f, 8.9f, z), new Vector3(0.9f, 0.2f, 0.4f), 0.05f);
+            if (farAway) mb.Box(new Vector3(x - sx * 2.7f, 8.9f, z), new Vector3(0.9f, 0.2f, 0.4f));
+            else mb.BevelBox(new Vector3(x - sx * 2.7f, 8.9f, z), new Vector3(0.9f, 0.2f, 0.4f), 0.05f);
             mb.Color = new Color(1f, 1f, 1f, 0f); // glows at night
             mb.Box(new Vector3(x - sx * 2.7f, 8.78f, z), new Vector3(0.7f, 0.06f, 0.3f));
         }
 
         if (kind == RoadPieceKind.Overpass) Overpass(mb);
         if (kind == RoadPieceKind.Gantry) Gantry(mb);
-        return mb.Build($"Roadside_{kind}_{style}");
+        return mb.Build(farAway ? $"Roadside_{kind}_{style}_far" : $"Roadside_{kind}_{style}");
     }
 
     static void Overpass(MeshBuilder mb)
