@@ -51,6 +51,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly int[] _order = new int[ShaderSources.MaxLights];
     int _lastLightMask = -1, _lastSimpleMask = -1, _lastInstancedMask = -1;
     const int MaxInstances = 64;
+    const float MaxInstancedRadius = 6f;
     readonly Matrix4x4[] _instanceMatrices = new Matrix4x4[MaxInstances];
     float _wetness;
     int _projectorCount;
@@ -78,6 +79,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Velotrak.Platform.Rendering.Mesh Mesh;
         public int Submesh;
         public float Distance;
+        /// <summary>The submesh's box in the world: what it is culled by and which lamps it gets.</summary>
+        public Bounds Box;
     }
 
     sealed class NearFirstOrder : IComparer<Transparent>
@@ -325,8 +328,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var mat = r.MaterialFor(s);
                 if (mat == null) continue;
-                if (mat.IsTransparent) AddTransparent(r, mesh, s, dist);
-                else AddOpaque(r, mesh, s, nearDist);
+                Bounds box = wb;
+                float subDist = dist, subNear = nearDist;
+                if (subs > 1)
+                {
+                    // Each stretch of a long piece on its own: out of view it costs nothing, in view it gets the lamps that reach it.
+                    box = mesh.GetSubMeshBounds(s).Transformed(r.Transform.LocalToWorldMatrix);
+                    if (!_frustum.Intersects(box)) continue;
+                    subDist = Vector3.Distance(box.Center, camPos);
+                    subNear = MathF.Sqrt(box.SqrDistance(camPos));
+                }
+                if (mat.IsTransparent) AddTransparent(r, mesh, s, subDist, box);
+                else AddOpaque(r, mesh, s, subNear, box);
             }
         }
 
@@ -343,7 +356,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = op.Renderer;
             if (r == null) continue; // drawn with an earlier instance group
             var mat = r.MaterialFor(op.Submesh)!;
-            if (!TryDrawInstanced(i, mat)) DrawSubmesh(r, op.Mesh, op.Submesh, mat, r.Transform.LocalToWorldMatrix);
+            if (!TryDrawInstanced(i, mat)) DrawSubmesh(r, op.Mesh, op.Submesh, mat, r.Transform.LocalToWorldMatrix, op.Box);
             op.Renderer = null!;
             op.Mesh = null!;
         }
@@ -363,7 +376,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 ref var tr = ref _transparent[i];
                 var mat = tr.Renderer.MaterialFor(tr.Submesh)!;
                 Raylib.BeginBlendMode(mat.Blend == GameBlend.Additive ? RlBlend.Additive : RlBlend.Alpha);
-                DrawSubmesh(tr.Renderer, tr.Mesh, tr.Submesh, mat, tr.Renderer.Transform.LocalToWorldMatrix);
+                DrawSubmesh(tr.Renderer, tr.Mesh, tr.Submesh, mat, tr.Renderer.Transform.LocalToWorldMatrix, tr.Box);
                 Raylib.EndBlendMode();
                 tr.Renderer = null!;
                 tr.Mesh = null!;
@@ -390,7 +403,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         ref var head = ref _opaque[first];
         var mesh = head.Mesh;
-        if (mesh.VertexCount > 1500 || mesh.IsDynamic || mat.DoubleSided || mat.Unlit) return false;
+        // Only small things: one lamp list and one shader serve the whole group, so road pieces
+        // (each lit by its own lamps, matt ones on the cheap shader) are drawn one by one.
+        if (mesh.VertexCount > 1500 || mesh.IsDynamic || mat.DoubleSided || mat.Unlit || head.Box.Extents.LengthSquared() > MaxInstancedRadius * MaxInstancedRadius) return false;
         var tint = head.Renderer.BakedTint;
         int n = 0;
         Bounds box = default;
@@ -401,8 +416,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var m2 = e.Renderer.MaterialFor(e.Submesh)!;
             if (!ReferenceEquals(m2, mat) && !SameLook(m2, mat)) continue;
             var world = e.Renderer.Transform.LocalToWorldMatrix;
-            var wb = mesh.Bounds.Transformed(world);
-            if (n == 0) box = wb; else box.Encapsulate(wb);
+            if (n == 0) box = e.Box; else box.Encapsulate(e.Box);
             _instanceMatrices[n++] = Matrix4x4.Transpose(world);
             if (j != first) { e.Renderer = null!; e.Mesh = null!; }
         }
@@ -434,25 +448,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         && a.TextureOffset == b.TextureOffset && a.Smoothness == b.Smoothness && a.ReceivesWetness == b.ReceivesWetness
         && a.Unlit == b.Unlit && a.DoubleSided == b.DoubleSided;
 
-    void AddOpaque(MeshRenderer r, Velotrak.Platform.Rendering.Mesh m, int s, float dist)
+    void AddOpaque(MeshRenderer r, Velotrak.Platform.Rendering.Mesh m, int s, float dist, in Bounds box)
     {
         if (_opaqueCount == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
-        _opaque[_opaqueCount++] = new Transparent { Renderer = r, Mesh = m, Submesh = s, Distance = dist };
+        _opaque[_opaqueCount++] = new Transparent { Renderer = r, Mesh = m, Submesh = s, Distance = dist, Box = box };
     }
 
-    void AddTransparent(MeshRenderer r, Velotrak.Platform.Rendering.Mesh m, int s, float dist)
+    void AddTransparent(MeshRenderer r, Velotrak.Platform.Rendering.Mesh m, int s, float dist, in Bounds box)
     {
         if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-        _transparent[_transparentCount++] = new Transparent { Renderer = r, Mesh = m, Submesh = s, Distance = dist };
+        _transparent[_transparentCount++] = new Transparent { Renderer = r, Mesh = m, Submesh = s, Distance = dist, Box = box };
     }
 
-    void DrawSubmesh(MeshRenderer r, Velotrak.Platform.Rendering.Mesh mesh, int submesh, GameMaterial mat, in Matrix4x4 world)
+    void DrawSubmesh(MeshRenderer r, Velotrak.Platform.Rendering.Mesh mesh, int submesh, GameMaterial mat, in Matrix4x4 world, in Bounds box)
     {
         var gpu = GpuMesh.For(mesh);
         if (gpu.LastUsedFrame == 0) _uploaded.Add(gpu);
         gpu.LastUsedFrame = _frame;
         if (!gpu.TryGetPart(mesh, submesh, out var part)) return;
-        var box = mesh.Bounds.Transformed(world);
         // Matt, dry surfaces away from per-pixel lamps and beams take the cheap vertex-lit shader.
         bool simple = mat.Unlit || (mat.Smoothness < 0.35f && !mat.DoubleSided && !(mat.ReceivesWetness && _wetness > 0.01f)
             && !TouchesPixelLight(box) && !TouchesProjector(box));

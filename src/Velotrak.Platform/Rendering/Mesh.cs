@@ -142,6 +142,40 @@ public sealed class Mesh
         set => _bounds = value;
     }
 
+    Bounds[] _subBounds = Array.Empty<Bounds>();
+    int _subBoundsTopology = -1, _subBoundsPositions = -1;
+
+    /// <summary>
+    /// The box round one submesh's triangles (the whole mesh's box when it has one submesh): the
+    /// window culls and picks lamps per submesh, so a long road piece split along its length draws
+    /// only the stretches in view, each with the lamps that reach it. Worked out again only after
+    /// the vertices or triangles changed.
+    /// </summary>
+    public Bounds GetSubMeshBounds(int submesh)
+    {
+        if (_submeshes.Length == 1) return _bounds;
+        if (_subBoundsTopology != TopologyVersion || _subBoundsPositions != PositionsVersion || _subBounds.Length != _submeshes.Length)
+        {
+            if (_subBounds.Length != _submeshes.Length) _subBounds = new Bounds[_submeshes.Length];
+            for (int s = 0; s < _submeshes.Length; s++)
+            {
+                var tris = _submeshes[s];
+                if (tris.Length == 0) { _subBounds[s] = default; continue; }
+                Vector3 min = _vertices[tris[0]], max = min;
+                for (int i = 1; i < tris.Length; i++)
+                {
+                    var v = _vertices[tris[i]];
+                    min = Vector3.Min(min, v);
+                    max = Vector3.Max(max, v);
+                }
+                _subBounds[s] = Bounds.FromMinMax(min, max);
+            }
+            _subBoundsTopology = TopologyVersion;
+            _subBoundsPositions = PositionsVersion;
+        }
+        return _subBounds[submesh];
+    }
+
     public void MarkVerticesChanged() => PositionsVersion++;
     public void MarkNormalsChanged() => NormalsVersion++;
     public void MarkColorsChanged() => ColorsVersion++;

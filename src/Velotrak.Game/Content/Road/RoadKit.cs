@@ -52,7 +52,7 @@ public static class RoadKit
     public const float BarrierX = 9.9f;
     public static readonly float[] LaneCentres = { -5.25f, -1.75f, 1.75f, 5.25f };
 
-    static readonly Dictionary<(RoadPieceKind, SceneryStyle), (Mesh asphalt, Mesh side, Mesh farSide)> Cache = new();
+    static readonly Dictionary<(RoadPieceKind, SceneryStyle, bool), (Mesh asphalt, Mesh side, Mesh farSide)> Cache = new();
 
     /// <summary>Beyond this (metres to a piece's nearest point) the roadside is drawn without its barrier posts and with plainer lamp poles, a pixel or two across there.</summary>
     public const float FarRoadsideDistance = 45f;
@@ -66,7 +66,7 @@ public static class RoadKit
         var root = new GameObject(name ?? $"RoadPiece_{kind}");
         var piece = root.AddComponent<RoadPiece>();
         piece.Kind = kind;
-        var (asphaltMesh, sideMesh, farSideMesh) = Shared(kind, style);
+        var (asphaltMesh, sideMesh, farSideMesh) = Shared(kind, style, night);
 
         var asphalt = new GameObject("Asphalt");
         asphalt.Transform.SetParent(root.Transform, false);
@@ -149,21 +149,23 @@ public static class RoadKit
         }
     }
 
-    static (Mesh, Mesh, Mesh) Shared(RoadPieceKind kind, SceneryStyle style)
+    static (Mesh, Mesh, Mesh) Shared(RoadPieceKind kind, SceneryStyle style, bool lampsLit)
     {
         lock (Cache)
         {
-            if (!Cache.TryGetValue((kind, style), out var m))
+            if (!Cache.TryGetValue((kind, style, lampsLit), out var m))
             {
-                m = (BuildAsphalt(style), BuildRoadside(kind, style, farAway: false), BuildRoadside(kind, style, farAway: true));
-                Cache[(kind, style)] = m;
+                m = (BuildAsphalt(style, lampsLit), BuildRoadside(kind, style, farAway: false, lampsLit), BuildRoadside(kind, style, farAway: true, lampsLit));
+                Cache[(kind, style, lampsLit)] = m;
             }
             return m;
         }
     }
 
-    static Mesh BuildAsphalt(SceneryStyle style)
+    static Mesh BuildAsphalt(SceneryStyle style, bool lampsLit)
     {
+        // Split into stretches only while the lamps are lit: by day each extra draw costs more than the stretch saves.
+        int Part(float z) => lampsLit ? Stretch(z) : 0;
         var mb = new MeshBuilder();
         float[] xs = { -ShoulderHalfWidth, -8.2f, -CarriagewayHalfWidth, -5.25f, -3.5f, -1.75f, 0f, 1.75f, 3.5f, 5.25f, CarriagewayHalfWidth, 8.2f, ShoulderHalfWidth };
         const int rows = 13;
@@ -182,15 +184,21 @@ public static class RoadKit
         for (int r = 0; r < rows; r++)
             for (int c = 0; c + 1 < xs.Length; c++)
             {
+                mb.Submesh = Part((r + 0.5f) * PieceLength / rows);
                 int a = start + r * xs.Length + c, b = a + 1, d = a + xs.Length, e = d + 1;
                 mb.Triangle(a, b, e, Vector3.UnitY);
                 mb.Triangle(a, e, d, Vector3.UnitY);
             }
         // Kerb faces down to the verge.
         mb.Color = new Color(0.5f, 0.5f, 0.5f);
-        for (int s = -1; s <= 1; s += 2)
-            mb.Quad(new Vector3(s * ShoulderHalfWidth, 0f, 0f), new Vector3(s * ShoulderHalfWidth, 0f, PieceLength),
-                new Vector3(s * ShoulderHalfWidth, -0.25f, PieceLength), new Vector3(s * ShoulderHalfWidth, -0.25f, 0f), new Vector3(s, 0, 0));
+        for (int k = 0; k < Stretches; k++)
+        {
+            mb.Submesh = Part(k * StretchLength);
+            float z0 = k * StretchLength, z1 = z0 + StretchLength;
+            for (int s = -1; s <= 1; s += 2)
+                mb.Quad(new Vector3(s * ShoulderHalfWidth, 0f, z0), new Vector3(s * ShoulderHalfWidth, 0f, z1),
+                    new Vector3(s * ShoulderHalfWidth, -0.25f, z1), new Vector3(s * ShoulderHalfWidth, -0.25f, z0), new Vector3(s, 0, 0));
+        }
         mb.PlanarUv(start, 0.25f);
 
         // Markings, a centimetre above the surface.
@@ -198,19 +206,35 @@ public static class RoadKit
         var white = new Color(1.25f, 1.25f, 1.22f);
         var yellow = new Color(1.3f, 1.0f, 0.25f);
         const float y = 0.012f;
-        mb.Color = white;
-        for (int s = -1; s <= 1; s += 2)
+        for (int k = 0; k < Stretches; k++)
         {
-            Strip(mb, s * 6.9f, 0.15f, 0f, PieceLength, y);     // edge line
-            for (float z = 0f; z < PieceLength; z += 12f)          // lane lines: 3 m dash, 9 m gap
-                Strip(mb, s * LaneWidth, 0.13f, z + 1f, z + 4f, y);
+            mb.Submesh = Part(k * StretchLength);
+            float z0 = k * StretchLength, z1 = z0 + StretchLength;
+            mb.Color = white;
+            for (int s = -1; s <= 1; s += 2)
+            {
+                Strip(mb, s * 6.9f, 0.15f, z0, z1, y);     // edge line
+                for (float z = 0f; z < PieceLength; z += 12f)          // lane lines: 3 m dash, 9 m gap
+                    if (Stretch(z + 2.5f) == k) Strip(mb, s * LaneWidth, 0.13f, z + 1f, z + 4f, y);
+            }
+            mb.Color = yellow;
+            Strip(mb, -0.13f, 0.1f, z0, z1, y);
+            Strip(mb, 0.13f, 0.1f, z0, z1, y);
         }
-        mb.Color = yellow;
-        Strip(mb, -0.13f, 0.1f, 0f, PieceLength, y);
-        Strip(mb, 0.13f, 0.1f, 0f, PieceLength, y);
         mb.PlanarUv(markStart, 0.25f);
         return mb.Build("Asphalt");
     }
+
+    /// <summary>
+    /// At night a piece's asphalt and roadside come in four 25 m stretches (submeshes), and the
+    /// roadside's open fields in one more a side: the window shades each only with the street
+    /// lamps that reach it (the fields with none) and leaves out those behind the camera.
+    /// </summary>
+    const int Stretches = 4;
+    const float StretchLength = PieceLength / Stretches;
+
+    static int Stretch(float z) => Math.Clamp((int)(z / StretchLength), 0, Stretches - 1);
+
 
     static void Strip(MeshBuilder mb, float x, float width, float z0, float z1, float y)
     {
@@ -218,8 +242,10 @@ public static class RoadKit
         mb.Quad(new Vector3(x - h, y, z0), new Vector3(x + h, y, z0), new Vector3(x + h, y, z1), new Vector3(x - h, y, z1), Vector3.UnitY);
     }
 
-    static Mesh BuildRoadside(RoadPieceKind kind, SceneryStyle style, bool farAway)
+    static Mesh BuildRoadside(RoadPieceKind kind, SceneryStyle style, bool farAway, bool lampsLit)
     {
+        int NearStretch(int stretch) => lampsLit ? 2 + stretch : 0;
+        int Field(int side) => lampsLit ? (side < 0 ? 0 : 1) : 0;
         var mb = new MeshBuilder();
         // The ground either side, gently falling away.
                 Color near = SceneryKit.GroundColor(style), far = SceneryKit.FarGroundColor(style);
@@ -238,6 +264,8 @@ public static class RoadKit
             for (int r = 0; r < 4; r++)
                 for (int c = 0; c + 1 < gx.Length; c++)
                 {
+                    // The open fields beyond 30 m are one submesh a side, out of the street lamps' reach.
+                    mb.Submesh = gx[c] >= 30f ? Field(s) : NearStretch(r);
                     int a = b0 + r * gx.Length + c, b = a + 1, d = a + gx.Length, e = d + 1;
                     mb.Triangle(a, b, e, Vector3.UnitY);
                     mb.Triangle(a, e, d, Vector3.UnitY);
@@ -261,18 +289,26 @@ public static class RoadKit
                 };
             var face = new Vector2[profile.Length];
             for (int i = 0; i < profile.Length; i++) face[i] = new Vector2(-s * profile[i].X, profile[i].Y);
-            mb.ExtrudeAlong(face, new[] { new Vector3(x, 0, 0), new Vector3(x, 0, PieceLength) }, caps: false);
+            for (int k = 0; k < Stretches; k++)
+            {
+                mb.Submesh = NearStretch(k);
+                mb.ExtrudeAlong(face, new[] { new Vector3(x, 0, k * StretchLength), new Vector3(x, 0, (k + 1) * StretchLength) }, caps: false);
+            }
             mb.Color = postColor;
             if (!farAway)
                 for (float z = 4f; z < PieceLength; z += 8f)
+                {
+                    mb.Submesh = NearStretch(Stretch(z));
                     mb.Box(new Vector3(x + s * 0.12f, 0.3f, z), new Vector3(0.12f, 0.9f, 0.12f));
+                }
         }
 
         var pole = new Color(0.55f, 0.56f, 0.58f);
         foreach (var (x, z) in LampSpots(kind))
         {
             float sx = MathF.Sign(x);
-                        mb.Color = pole;
+            mb.Submesh = NearStretch(Stretch(z));
+            mb.Color = pole;
             mb.Cylinder(new Vector3(x, -0.2f, z), new Vector3(x, 8.9f, z), 0.14f, farAway ? 4 : 8, !farAway, 0.09f);
             mb.Beam(new Vector3(x, 8.85f, z), new Vector3(x - sx * 2.7f, 8.95f, z), 0.12f, 0.1f);
             mb.Color = new Color(0.25f, 0.25f, 0.27f);
@@ -282,6 +318,7 @@ public static class RoadKit
             mb.Box(new Vector3(x - sx * 2.7f, 8.78f, z), new Vector3(0.7f, 0.06f, 0.3f));
         }
 
+        mb.Submesh = NearStretch(Stretch(PieceLength * 0.5f));
         if (kind == RoadPieceKind.Overpass) Overpass(mb);
         if (kind == RoadPieceKind.Gantry) Gantry(mb);
         return mb.Build(farAway ? $"Roadside_{kind}_{style}_far" : $"Roadside_{kind}_{style}");

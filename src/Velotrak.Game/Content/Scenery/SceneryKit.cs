@@ -61,6 +61,9 @@ public static class SceneryKit
         }
     }
 
+    /// <summary>How far from the road's centre line the street lamps light things (lamps 8 m out, 24 m reach), with a margin.</summary>
+    const float LampReach = 34f;
+
     static Mesh Build(SceneryStyle style, int layout, RoadPieceKind kind, bool night, bool far)
     {
         int counter = 0;
@@ -73,7 +76,9 @@ public static class SceneryKit
         {
             // The far version keeps the big shapes and one small thing in three.
             if (far && MathF.Abs(x) < 100f && counter++ % 3 != 0) return dropped;
-            var b = new MeshBuilder();
+            // At night things within the street lamps' reach go in a submesh of their own a side, so
+            // what stands further out is drawn without the lamps (the window picks them per submesh).
+            var b = new MeshBuilder { Submesh = !night ? 0 : (x < 0 ? 0 : 1) + (MathF.Abs(x) < LampReach ? 0 : 2) };
             items.Add((MathF.Abs(x), b));
             return b;
         }
