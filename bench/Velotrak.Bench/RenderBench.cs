@@ -13,7 +13,8 @@ namespace Velotrak.Bench;
 /// the game's update, sending the 3D picture (a software driver does its vertex work here), the
 /// interface, the driver finishing the pixels, and showing the frame. Needs a display (run under
 /// xvfb-run). VELOTRAK_RENDER_SCENES=day,night (names: day night bloom openWorld race) measures
-/// only those besides the empty frame; VELOTRAK_RENDER_SCALE=X draws the 3D picture at that share of the window.
+/// only those besides the empty frame; VELOTRAK_RENDER_SCALE=X draws the 3D picture at that share of the window;
+/// VELOTRAK_RENDER_SET=key=value,... adds settings to every scene.
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
@@ -102,6 +103,12 @@ public sealed class RenderBench : IBenchmark
             $"update {s.Update:0.00}, render {s.Render:0.00}, interface {s.Interface:0.00}, finish {s.Finish:0.00}, present {s.Present:0.00}; game thread busy drawing {s.DrawCpu:0.00}"));
     }
 
-    static (double median, double p99, double alloc, int drawCalls, int triangles) Measure(DesktopFrontEnd fe, string scene, string? weather, Dictionary<string, string> settings, bool autopilot = false) =>
-        SceneFrames.Measure(fe, scene, weather, settings, Warm, Measured, autopilot);
+    static (double median, double p99, double alloc, int drawCalls, int triangles) Measure(DesktopFrontEnd fe, string scene, string? weather, Dictionary<string, string> settings, bool autopilot = false)
+    {
+        // VELOTRAK_RENDER_SET=key=value,key=value adds settings to every scene (demo.pixellights=2, say).
+        if (Environment.GetEnvironmentVariable("VELOTRAK_RENDER_SET") is { Length: > 0 } extra)
+            foreach (var pair in extra.Split(','))
+                if (pair.Split('=', 2) is [var key, var value]) settings[key] = value;
+        return SceneFrames.Measure(fe, scene, weather, settings, Warm, Measured, autopilot);
+    }
 }
