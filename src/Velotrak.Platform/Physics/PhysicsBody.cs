@@ -73,6 +73,7 @@ internal sealed class PhysicsBody
         SyncedVersion = Transform.Version;
         for (int i = 0; i < Colliders.Count; i++) Colliders[i].PlacedVersion = Colliders[i].Transform.Version;
         if (IsStatic) Rest();
+        else World.MovingPosesChanged();
     }
 
     /// <summary>

@@ -20,10 +20,21 @@ public sealed partial class PhysicsWorld
     // trees every frame.
     const int LooseLimit = 32;
 
+    // Rays at most this many grid cells long walk the grid of solid static shapes; longer ones the tree.
+    const float GridRayCells = 16f;
+
     readonly RayBoxTree _solidStatic = new();
+    readonly RayGrid _solidGrid = new();
     readonly RayBoxTree _triggerStatic = new();
     readonly List<PhysicsBody> _looseStatic = new();
     bool _staticTreesBuilt;
+
+    // The moving bodies' shapes with their engine boxes, packed for the rays once per pose change
+    // (a step, a teleport, a body added or removed) instead of looked up through each shape per ray.
+    RigidBodyShape[] _movingShapes = Array.Empty<RigidBodyShape>();
+    Vector3[] _movingMin = Array.Empty<Vector3>(), _movingMax = Array.Empty<Vector3>();
+    int _movingShapeCount;
+    long _movingPoses = 1, _movingPacked;
 
     /// <summary>How many times the static ray trees were built (bench and tests).</summary>
     internal int StaticRayTreeBuilds { get; private set; }
@@ -73,6 +84,7 @@ public sealed partial class PhysicsWorld
             }
         }
         _solidStatic.Build(solid, solidMin, solidMax);
+        _solidGrid.Build(solid, solidMin, solidMax);
         _triggerStatic.Build(triggers, triggerMin, triggerMax);
         solid.Clear();
         triggers.Clear();
@@ -106,16 +118,51 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>A moving body moved in the engine (a step, a teleport) or came or went: the rays pack its box again.</summary>
+    internal void MovingPosesChanged() => _movingPoses++;
+
+    void PackMovingShapes()
+    {
+        _movingPacked = _movingPoses;
+        int n = 0;
+        for (int i = 0; i < _moving.Count; i++) n += _moving[i].Shapes.Count;
+        if (_movingShapes.Length < n)
+        {
+            int size = Math.Max(n, 2 * _movingShapes.Length);
+            _movingShapes = new RigidBodyShape[size];
+            _movingMin = new Vector3[size];
+            _movingMax = new Vector3[size];
+        }
+        var nodes = Engine.DynamicTree.Nodes;
+        int k = 0;
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var shapes = _moving[i].Shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                var box = nodes[((IDynamicTreeProxy)shapes[s]).NodePtr].ExpandedBox;
+                _movingShapes[k] = shapes[s];
+                _movingMin[k] = box.Min;
+                _movingMax[k] = box.Max;
+                k++;
+            }
+        }
+        _movingShapeCount = k;
+    }
+
     bool RaycastOwnTrees(Vector3 origin, Vector3 direction, float maxLambda, out RigidBodyShape? shape, out JVector normal, out float lambda)
     {
         if (!_staticTreesBuilt) BuildStaticTrees();
+        if (_movingPacked != _movingPoses) PackMovingShapes();
         var visit = new NearestHit { World = this, Origin = origin, Direction = direction };
         float best = maxLambda;
-        _solidStatic.Walk(origin, direction, ref best, ref visit);
+        if (maxLambda <= GridRayCells * RayGrid.CellSize) _solidGrid.Walk(origin, direction, ref best, ref visit);
+        else _solidStatic.Walk(origin, direction, ref best, ref visit);
         if (_qTriggers && _triggerStatic.Count > 0) _triggerStatic.Walk(origin, direction, ref best, ref visit);
-        var nodes = Engine.DynamicTree.Nodes;
         var ray = new RaySegment(origin, direction, best);
-        for (int i = 0; i < _moving.Count; i++) VisitBodyShapes(_moving[i], nodes, in ray, ref best, ref visit);
+        for (int i = 0; i < _movingShapeCount; i++)
+            if (RayBoxTree.EntersBox(_movingMin[i], _movingMax[i], in ray, best)) visit.Test(_movingShapes[i], ref best);
+        var nodes = Engine.DynamicTree.Nodes;
         for (int i = 0; i < _looseStatic.Count; i++)
         {
             var body = _looseStatic[i];

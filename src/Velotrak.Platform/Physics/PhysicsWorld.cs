@@ -119,6 +119,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
         StepStamp++;
         Engine.Step(dt, false);
+        MovingPosesChanged();
         _pairTable.Trim();
 
         for (int i = 0; i < _moving.Count; i++)
@@ -301,7 +302,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         body.Index = _bodies.Count;
         _bodies.Add(body);
-        if (!body.IsStatic) _moving.Add(body);
+        if (!body.IsStatic)
+        {
+            _moving.Add(body);
+            MovingPosesChanged();
+        }
     }
 
     /// <param name="park">A rigid body's body is kept out of the engine's broad phase and asleep, to come back when it is switched on again.</param>
@@ -320,7 +325,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _bodies[i] = _bodies[last];
         _bodies[i].Index = i;
         _bodies.RemoveAt(last);
-        if (!body.IsStatic) _moving.Remove(body);
+        if (!body.IsStatic)
+        {
+            _moving.Remove(body);
+            MovingPosesChanged();
+        }
         else StaticBodyChanged(body);
         body.Index = -1;
     }

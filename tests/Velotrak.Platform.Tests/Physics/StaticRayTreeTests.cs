@@ -69,6 +69,66 @@ public sealed class StaticRayTreeTests
     }
 
     [Fact]
+    public void Short_rays_along_cell_edges_from_outside_and_straight_down_find_what_the_engine_walk_finds()
+    {
+        // Short rays walk a grid of cells over the ground; a huge ground box is tested for every ray.
+        using var world = new World();
+        World.Current = world;
+        var random = new Random(11);
+        var ground = new GameObject(world, "Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(4000f, 1f, 4000f);
+        for (int i = 0; i < 200; i++)
+        {
+            var go = new GameObject(world, $"Box {i}");
+            // On and across cell edges (8 m apart) as often as between them.
+            float x = random.Next(2) == 0 ? random.Next(-8, 8) * 8f : (float)(random.NextDouble() * 120 - 60);
+            float z = random.Next(2) == 0 ? random.Next(-8, 8) * 8f : (float)(random.NextDouble() * 120 - 60);
+            go.Transform.Position = new Vector3(x, (float)(random.NextDouble() * 2), z);
+            go.Transform.Rotation = Quaternion.CreateFromYawPitchRoll((float)random.NextDouble() * 6f, 0f, 0f);
+            go.AddComponent<BoxCollider>().Size = new Vector3(0.5f + (float)random.NextDouble() * 12, 0.5f + (float)random.NextDouble() * 2, 0.5f + (float)random.NextDouble() * 3);
+        }
+        var physics = PhysicsWorld.For(world);
+        Vector3[] axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitY, Vector3.Normalize(new Vector3(1f, 0f, 1f))];
+        int hits = 0, boxes = 0;
+        for (int i = 0; i < 6000; i++)
+        {
+            Vector3 o, d;
+            int kind = i % 3;
+            if (kind == 0)
+            {
+                // Along a cell edge or an axis, anywhere.
+                o = new Vector3(random.Next(-9, 9) * 8f, (float)(random.NextDouble() * 3), (float)(random.NextDouble() * 140 - 70));
+                if (random.Next(2) == 0) o = new Vector3(o.Z, o.Y, o.X);
+                d = axes[random.Next(axes.Length)];
+            }
+            else if (kind == 1)
+            {
+                // From outside the boxes' area, pointing in.
+                float side = random.Next(2) == 0 ? -95f : 95f;
+                o = new Vector3(side, (float)(random.NextDouble() * 3), (float)(random.NextDouble() * 120 - 60));
+                d = Vector3.Normalize(new Vector3(-MathF.Sign(side), (float)(random.NextDouble() * 0.2 - 0.1), (float)(random.NextDouble() - 0.5)));
+            }
+            else
+            {
+                // A wheel's ray: straight down from just above.
+                o = new Vector3((float)(random.NextDouble() * 130 - 65), 0.5f + (float)(random.NextDouble() * 3), (float)(random.NextDouble() * 130 - 65));
+                d = -Vector3.UnitY;
+            }
+            float len = 1f + (float)(random.NextDouble() * 60);
+            bool own = physics.Raycast(o, d, out var a, len, -1, QueryTriggerInteraction.Ignore, null);
+            bool engine = physics.RaycastByEngineTree(o, d, out var b, len, -1, QueryTriggerInteraction.Ignore);
+            Assert.True(own == engine, $"ray {o} {d} {len}: own {own} {a.Collider?.Name} {a.Distance}, engine {engine} {b.Collider?.Name} {b.Distance}");
+            if (!own) continue;
+            hits++;
+            if (a.Collider!.Name != "Ground") boxes++;
+            Assert.Equal(b.Distance, a.Distance, 4);
+            if (a.Collider != b.Collider) Assert.Equal(b.Distance, a.Distance, 5); // two at one distance
+        }
+        Assert.True(hits > 2500 && boxes > 800, $"{hits} hits, {boxes} on boxes");
+    }
+
+    [Fact]
     public void A_box_answers_a_ray_in_closed_form_as_the_general_test_does()
     {
         using var world = new World();
