@@ -347,12 +347,20 @@ public sealed class CarAIControl : Component
     {
         var circuit = _tracker?.circuit;
         if (circuit == null || !circuit.HasRoute || float.IsNaN(routeDistance) || cornerCommitment <= 0f) return float.PositiveInfinity;
+        float braking = MathF.Max(1f, _braking * brakingCommitment);
+        // The bends ahead are looked at afresh every few steps; in between, the room to brake for them
+        // shrinks by the distance driven (the look reaches 30 m beyond the braking distance, so no bend is missed).
+        float driven = Mathf.Repeat(routeDistance - _cornerFrom + circuit.Length * 0.5f, circuit.Length) - circuit.Length * 0.5f;
+        if (--_cornerStepsLeft > 0 && driven >= 0f && driven < 30f)
+            return MathF.Sqrt(MathF.Max(0f, _cornerAllowedSq - 2f * braking * driven)) * 2.23693629f;
+        _cornerStepsLeft = CornerLookEvery;
+        _cornerFrom = routeDistance;
         float share = cornerCommitment * (m_CautiousMaxAngle > 0f ? m_CautiousMaxAngle / 80f : 1f);
         float a = _gripAtRest * share, b = _gripPerSpeed * share;
-        float braking = MathF.Max(1f, _braking * brakingCommitment);
         float reach = MathF.Min(speed * speed / (2f * braking) + 30f, 300f);
         float allowedSq = float.PositiveInfinity;
-        for (float d = 0f; d <= reach; d += WaypointCircuit.CurvatureStep)
+        // Close ahead every table entry; further on, where only a long bend matters, every third.
+        for (float d = 0f; d <= reach; d += d < 40f ? WaypointCircuit.CurvatureStep : 3f * WaypointCircuit.CurvatureStep)
         {
             float k = circuit.CurvatureAt(routeDistance + d);
             if (k < 1e-4f) continue;
@@ -360,8 +368,13 @@ public sealed class CarAIControl : Component
             float v = (b + MathF.Sqrt(b * b + 4f * k * a)) / (2f * k);
             allowedSq = MathF.Min(allowedSq, v * v + 2f * braking * d);
         }
+        _cornerAllowedSq = allowedSq;
         return MathF.Sqrt(allowedSq) * 2.23693629f;
     }
+
+    const int CornerLookEvery = 4;
+    int _cornerStepsLeft;
+    float _cornerFrom, _cornerAllowedSq = float.PositiveInfinity;
 
     /// <summary>
     /// How far across the route (m, + right) the car is from the route line beside it. The driver
