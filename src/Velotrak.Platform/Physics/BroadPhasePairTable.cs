@@ -9,17 +9,24 @@ namespace Velotrak.Platform.Physics;
 /// with the handful of pairs a highway or a race has, that walk was more than half of a step.
 /// The table is rehashed into <see cref="SmallSlots"/> slots when few pairs are in it; it grows
 /// back on its own (to the engine's usual size) when pairs pile up, and is made small again
-/// once they are gone. The engine exposes no setting for it, so this reaches its private table
-/// and resize method once per world; if the engine's insides differ, the table stays as it is.
+/// (larger each time it was outgrown, see <see cref="LargestSmallSlots"/>) once they are gone.
+/// The engine exposes no setting for it, so this reaches its private table and resize method
+/// once per world; if the engine's insides differ, the table stays as it is.
 /// </summary>
 internal sealed class BroadPhasePairTable
 {
-    /// <summary>Slots of the small table: it grows once more than half of them are in use.</summary>
+    /// <summary>Slots of the small table at first: it grows once more than half of them are in use.</summary>
     public const int SmallSlots = 256;
 
-    // Rehashed small only at this load or less, so a table near the growth line does not
-    // go back and forth between sizes.
-    const int ShrinkAtPairs = SmallSlots / 8;
+    /// <summary>
+    /// Each time the pairs outgrow the small table (a pack of racing cars over many road pieces), the
+    /// next small table is four times larger, up to this: growing back to the engine's size costs a
+    /// 128 KB table each time, so a scene that keeps crowding settles on a table that fits it.
+    /// </summary>
+    public const int LargestSmallSlots = 4096;
+
+    int _small = SmallSlots;
+    bool _trimmed;
 
     readonly DynamicTree _tree;
     readonly FieldInfo? _setField;
@@ -40,15 +47,26 @@ internal sealed class BroadPhasePairTable
     /// <summary>Slots in the engine's table now.</summary>
     public int Slots => _tree.HashSetInfo.TotalSize;
 
+    /// <summary>Slots the table is made small to now.</summary>
+    public int SmallSize => _small;
+
     /// <summary>After a step: makes the table small again when it is large and nearly empty.</summary>
     public void Trim()
     {
         if (_resize == null) return;
         var (size, count) = _tree.HashSetInfo;
-        if (size <= SmallSlots || count > ShrinkAtPairs) return;
+        if (size > _small && _trimmed)
+        {
+            // It outgrew the small table since the last trim.
+            _small = Math.Min(_small * 4, LargestSmallSlots);
+            _trimmed = false;
+        }
+        // Made small only at an eighth full or less, so a table near the growth line does not go back and forth.
+        if (size <= _small || count > _small / 8) return;
         // The tree makes a new table when its filter changes: follow it (rare, so reflection here is fine).
         if (!ReferenceEquals(_setField!.GetValue(_tree), _set) && !Bind()) return;
-        _resize(SmallSlots);
+        _resize(_small);
+        _trimmed = true;
     }
 
     bool Bind()

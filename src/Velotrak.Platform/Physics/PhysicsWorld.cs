@@ -89,6 +89,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     /// <summary>Slots in the engine's table of possibly-touching pairs (tests and benches).</summary>
     internal int BroadPhasePairSlots => _pairTable.Slots;
 
+    /// <summary>Slots the pair table is made small to now (it grows each time a crowd outgrew it).</summary>
+    internal int BroadPhaseSmallSlots => _pairTable.SmallSize;
+
     /// <summary>One physics step: see the class summary for the order.</summary>
     public void FixedStep(float dt)
     {
