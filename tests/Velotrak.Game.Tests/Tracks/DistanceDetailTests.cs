@@ -43,12 +43,13 @@ public sealed class DistanceDetailTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.0f, true)]   // the helmet view: the camera sits at the driver's eye
-    [InlineData(7f, true)]     // the chase camera behind the car
-    [InlineData(20f, true)]    // a rival alongside
-    [InlineData(60f, false)]   // a rival down the road
-    [InlineData(300f, false)]
-    public void A_circuit_car_keeps_its_body_and_wheels_at_any_distance_and_its_cabin_only_near(float metres, bool cabinShown)
+    [InlineData(0.0f, true, true)]    // the helmet view: the camera sits at the driver's eye
+    [InlineData(2f, true, true)]      // a rival right alongside
+    [InlineData(7f, true, false)]     // the chase camera behind the car: seats and driver through the rear glass
+    [InlineData(20f, true, false)]
+    [InlineData(60f, false, false)]   // a rival down the road
+    [InlineData(300f, false, false)]
+    public void A_circuit_car_keeps_its_body_and_wheels_at_any_distance_and_its_cabin_only_near(float metres, bool cabinShown, bool dashShown)
     {
         var car = CircuitCarBodies.Build(CircuitBodyKind.TouringSaloon, new CircuitLivery(Color.Red, Color.White, 7));
         Frames(1);
@@ -62,7 +63,10 @@ public sealed class DistanceDetailTests : IDisposable
         Assert.Contains(interior, r => r.GameObject.Name == "Cabin");
         Assert.Contains(interior, r => r.GameObject.Name == "Driver");
         foreach (var r in interior)
-            Assert.True((Triangles(Drawn(r, eye)) > 0) == cabinShown, $"{r.GameObject.Name} seen from {metres} m");
+        {
+            bool shown = r.GameObject.Name is "SteeringWheel" or "RevNeedle" or "SpeedNeedle" ? dashShown : cabinShown;
+            Assert.True((Triangles(Drawn(r, eye)) > 0) == shown, $"{r.GameObject.Name} seen from {metres} m");
+        }
     }
 
     [Fact]

@@ -133,9 +133,15 @@ public static partial class CockpitKit
         foreach (var r in cockpit.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
             r.LodMesh = Nothing;
-            r.LodDistance = InteriorDrawDistance;
+            // The wheel and the needles are small and sit behind the driver's head: only someone
+            // alongside or in the seat sees them, not the chase camera behind the car.
+            bool small = r.GameObject.Name is "SteeringWheel" or "RevNeedle" or "SpeedNeedle";
+            r.LodDistance = small ? DashDrawDistance : InteriorDrawDistance;
         }
     }
+
+    /// <summary>How far the steering wheel and the needles are drawn (metres; the chase camera sits about 7 m from them).</summary>
+    public const float DashDrawDistance = 5f;
 
     public static readonly string[] CompassNames = { "N", "NE", "E", "SE", "S", "SW", "W", "NW" };
 

@@ -279,6 +279,28 @@ public static class OpenWorldKit
         back.AddComponent<BoxCollider>().Size = new Vector3(ramp.Width, H * 0.9f, 1f);
     }
 
+    /// <summary>
+    /// The far tiles' stand-in for <see cref="SceneryKit.Tree"/> with the same seed: the same size
+    /// and colour from the same draws, its crown in a handful of faces (a pine one cone, a
+    /// broadleaf a coarse ball) and no trunk, which nobody makes out from a few hundred metres.
+    /// </summary>
+    static void FarTree(MeshBuilder mb, Random rng, Vector3 at, bool pine)
+    {
+        float h = 5f + rng.NextSingle() * 6f;
+        float g = 0.75f + rng.NextSingle() * 0.4f;
+        if (pine)
+        {
+            mb.Color = new Color(0.11f * g, 0.29f * g, 0.145f * g);
+            mb.Cylinder(at + new Vector3(0, h * 0.25f, 0), at + new Vector3(0, h * 1.05f, 0), h * 0.26f, 5, true, 0.02f);
+        }
+        else
+        {
+            mb.Color = new Color(0.2f * g, 0.42f * g, 0.14f * g);
+            float r = h * (0.3f + rng.NextSingle() * 0.08f);
+            mb.Sphere(at + new Vector3(0, h * 0.62f, 0), new Vector3(r, r * 0.85f, r), 3, 5);
+        }
+    }
+
     static int PlantTrees(Func<float, float, Tile> tileAt, List<Vector3> trunks)
     {
         var rng = new Random(2405);
@@ -300,7 +322,7 @@ public static class OpenWorldKit
                 bool pine = at.Y > 18f ? rng.NextSingle() < 0.7f : rng.NextSingle() < 0.25f;
                 int seed = rng.Next();
                 SceneryKit.Tree(tile.Scenery, new Random(seed), at, pine);
-                if (planted % 3 == 0) SceneryKit.Tree(tile.FarScenery, new Random(seed), at, pine);
+                if (planted % 3 == 0) FarTree(tile.FarScenery, new Random(seed), at, pine);
                 trunks.Add(at);
                 planted++;
             }

@@ -60,9 +60,7 @@ static class OpenWorldTown
                             case 2: foot = new(bx - inner + d * 0.5f, 0.16f, bz + along); dims = new(d, h, w); face = -Vector3.UnitX; break;
                             default: foot = new(bx + inner - d * 0.5f, 0.16f, bz + along); dims = new(d, h, w); face = Vector3.UnitX; break;
                         }
-                        int look = rng.Next();
-                        Building(near, new Random(look), foot, dims, night);
-                        Building(far, new Random(look), foot, dims, night);
+                        Building(near, far, new Random(rng.Next()), foot, dims, night);
                         var o = new GameObject("Building");
                         o.Transform.SetParent(parent, false);
                         o.Transform.Position = foot + new Vector3(0, h * 0.5f, 0);
@@ -96,7 +94,12 @@ static class OpenWorldTown
         }
     }
 
-    static void Building(MeshBuilder mb, Random rng, Vector3 foot, Vector3 size, bool night)
+    /// <summary>
+    /// A building into the tile's near and far versions: the far one has a window band per floor
+    /// instead of each pane (by day the band takes the panes' and wall's mixed colour; at night
+    /// only the lit panes show), which from a few hundred metres reads the same.
+    /// </summary>
+    static void Building(MeshBuilder near, MeshBuilder far, Random rng, Vector3 foot, Vector3 size, bool night)
     {
         float tone = 0.5f + rng.NextSingle() * 0.35f;
         Color wall = rng.Next(4) switch
@@ -106,12 +109,16 @@ static class OpenWorldTown
             2 => new Color(tone * 0.95f, tone * 0.72f, tone * 0.58f),
             _ => new Color(tone * 1.02f, tone * 0.92f, tone * 0.7f),
         };
-        mb.Color = wall;
-        mb.Box(foot + new Vector3(0, size.Y * 0.5f, 0), size);
-        mb.Color = wall * 0.7f;
-        mb.Box(foot + new Vector3(0, size.Y + 0.5f, 0), new Vector3(size.X + 0.6f, 1f, size.Z + 0.6f));
+        foreach (var mb in new[] { near, far })
+        {
+            mb.Color = wall;
+            mb.Box(foot + new Vector3(0, size.Y * 0.5f, 0), size);
+            mb.Color = wall * 0.7f;
+            mb.Box(foot + new Vector3(0, size.Y + 0.5f, 0), new Vector3(size.X + 0.6f, 1f, size.Z + 0.6f));
+        }
         // A shop-front band at street level, and windows above it on every face, each lit or dark on its own at night.
         const float floor = 3.4f, pitch = 3.6f, pane = 2f;
+        var day = new Color(0.2f, 0.26f, 0.34f, 0.5f);
         for (float y = 0.6f; y < size.Y - 1.4f; y += floor)
         {
             bool shop = y < 1f;
@@ -129,19 +136,32 @@ static class OpenWorldTown
                 Vector3 outward = alongX ? new Vector3(0, 0, e) : new Vector3(e, 0, 0);
                 if (shop)
                 {
-                    mb.Color = new Color(0.2f, 0.24f, 0.3f, 0.5f);
-                    mb.Quad(Point(start, y0), Point(end, y0), Point(end, y1), Point(start, y1), outward);
+                    foreach (var mb in new[] { near, far })
+                    {
+                        mb.Color = new Color(0.2f, 0.24f, 0.3f, 0.5f);
+                        mb.Quad(Point(start, y0), Point(end, y0), Point(end, y1), Point(start, y1), outward);
+                    }
                     continue;
                 }
                 int panes = Math.Max(1, (int)((end - start + pitch - pane) / pitch));
                 float margin = (end - start - (panes - 1) * pitch - pane) * 0.5f;
+                if (!night)
+                {
+                    // Panes cover pane / pitch of the band; the rest is wall.
+                    far.Color = Color.Lerp(wall, day, pane / pitch).WithAlpha(0.5f);
+                    far.Quad(Point(start + margin, y0), Point(end - margin, y0), Point(end - margin, y1), Point(start + margin, y1), outward);
+                }
                 for (int i = 0; i < panes; i++)
                 {
                     float u0 = start + margin + i * pitch, u1 = u0 + pane;
                     float lit = rng.NextSingle();
-                    mb.Color = !night ? new Color(0.2f, 0.26f, 0.34f, 0.5f)
-                        : lit < 0.4f ? (new Color(1f, 0.84f, 0.55f) * (0.7f + lit)).WithAlpha(0f) : new Color(0.08f, 0.1f, 0.14f, 0.5f);
-                    mb.Quad(Point(u0, y0), Point(u1, y0), Point(u1, y1), Point(u0, y1), outward);
+                    bool glowing = night && lit < 0.4f;
+                    near.Color = !night ? day
+                        : glowing ? (new Color(1f, 0.84f, 0.55f) * (0.7f + lit)).WithAlpha(0f) : new Color(0.08f, 0.1f, 0.14f, 0.5f);
+                    near.Quad(Point(u0, y0), Point(u1, y0), Point(u1, y1), Point(u0, y1), outward);
+                    if (!glowing) continue;
+                    far.Color = near.Color;
+                    far.Quad(Point(u0, y0), Point(u1, y0), Point(u1, y1), Point(u0, y1), outward);
                 }
             }
         }

@@ -60,6 +60,17 @@ public sealed class ChunkedMesh
     }
 
     /// <summary>
+    /// Builders for one of many small things (a tree) in the tile holding <paramref name="at"/> that has a
+    /// plainer far version: the full one goes into <c>near</c>, and for one thing in three the plain
+    /// one into <c>far</c> (null for the others), drawn beyond <see cref="ThinningDistance"/>.
+    /// </summary>
+    public (MeshBuilder near, MeshBuilder? far) ThinnedWithStandIn(Vector3 at, int vertices)
+    {
+        var layer = LayeredAt(at, ThinningDistance, vertices);
+        return (layer.NearOnly, _thinCount++ % 3 == 0 ? layer.FarOnly : null);
+    }
+
+    /// <summary>
     /// Builders for detail of the tile holding <paramref name="at"/> that changes with distance: what
     /// goes into <c>near</c> is drawn only within <paramref name="distance"/> metres (scaled with the
     /// quality level's draw distance), what goes into <c>far</c> only beyond it.

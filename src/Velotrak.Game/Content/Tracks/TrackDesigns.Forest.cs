@@ -110,7 +110,7 @@ public static partial class TrackDesigns
             trees.Add((clearance, p, 8f + rng.NextSingle() * 9f, rng.NextSingle() < 0.75f, 0.75f + rng.NextSingle() * 0.45f));
         }
         trees.Sort(static (a, b) => a.clearance.CompareTo(b.clearance));
-        foreach (var t in trees) TrackScenery.Tree(scenery.Thinned(t.at, 200), t.at, t.height, t.pine, t.shade);
+        foreach (var t in trees) TrackScenery.Tree(scenery, t.at, t.height, t.pine, t.shade);
         for (int k = 0; k < 60; k++)
         {
             var p = new Vector3(-300f + rng.NextSingle() * 800f, 0, -100f + rng.NextSingle() * 550f);

@@ -146,7 +146,9 @@ public static class TrackScenery
             {
                 float y0 = height * (0.22f + k * 0.24f), r = height * (0.26f - k * 0.06f);
                 mb.Color = new Color(0.1f * shade, (0.28f + k * 0.03f) * shade, 0.14f * shade);
-                mb.Cylinder(at + new Vector3(0, y0, 0), at + new Vector3(0, y0 + height * 0.42f, 0), r, 7, true, 0.02f);
+                // Closed underneath (seen from below, and the tier under it does not cover it all); the 2 cm tip needs no lid.
+                mb.Cylinder(at + new Vector3(0, y0, 0), at + new Vector3(0, y0 + height * 0.42f, 0), r, 7, false, 0.02f);
+                Lid(mb, at + new Vector3(0, y0, 0), r, 7);
             }
         }
         else
@@ -155,6 +157,39 @@ public static class TrackScenery
             float r = height * 0.32f;
             mb.Sphere(at + new Vector3(0, height * 0.64f, 0), new Vector3(r, r * 0.85f, r), 4, 7);
         }
+    }
+
+    /// <summary>
+    /// The same tree as seen from a few hundred metres: the crown's outline in a handful of
+    /// faces (a pine one cone, a broadleaf a coarse ball), no trunk.
+    /// </summary>
+    public static void FarTree(MeshBuilder mb, Vector3 at, float height, bool pine, float shade = 1f)
+    {
+        if (pine)
+        {
+            mb.Color = new Color(0.1f * shade, 0.29f * shade, 0.14f * shade);
+            float y0 = height * 0.22f, r = height * 0.24f;
+            mb.Cylinder(at + new Vector3(0, y0, 0), at + new Vector3(0, height * 1.02f, 0), r, 5, false, 0.02f);
+            Lid(mb, at + new Vector3(0, y0, 0), r, 5);
+        }
+        else
+        {
+            mb.Color = new Color(0.2f * shade, 0.42f * shade, 0.14f * shade);
+            float r = height * 0.32f;
+            mb.Sphere(at + new Vector3(0, height * 0.64f, 0), new Vector3(r, r * 0.85f, r), 3, 5);
+        }
+    }
+
+    /// <summary>A flat round lid facing down under a cone (a fan without a centre point).</summary>
+    static void Lid(MeshBuilder mb, Vector3 centre, float radius, int segments)
+    {
+        int first = mb.VertexCount;
+        for (int i = 0; i < segments; i++)
+        {
+            float t = i * MathF.Tau / segments;
+            mb.AddVertex(centre + new Vector3(MathF.Cos(t) * radius, 0, MathF.Sin(t) * radius), -Vector3.UnitY, Vector2.Zero);
+        }
+        for (int i = 1; i + 1 < segments; i++) mb.Triangle(first, first + i, first + i + 1, -Vector3.UnitY);
     }
 
     /// <summary>
@@ -180,7 +215,15 @@ public static class TrackScenery
         }
         // Nearest the road first: within a tile's one draw the near trees hide the far ones before they are shaded.
         trees.Sort(static (a, b) => a.clearance.CompareTo(b.clearance));
-        foreach (var t in trees) Tree(mesh.Thinned(t.at, 200), t.at, t.height, t.pine, t.shade);
+        foreach (var t in trees) Tree(mesh, t.at, t.height, t.pine, t.shade);
+    }
+
+    /// <summary>A tree in a tile's near version and, for one in three, its plain stand-in in the far version.</summary>
+    public static void Tree(ChunkedMesh mesh, Vector3 at, float height, bool pine, float shade)
+    {
+        var (near, far) = mesh.ThinnedWithStandIn(at, 200);
+        Tree(near, at, height, pine, shade);
+        if (far != null) FarTree(far, at, height, pine, shade);
     }
 
     /// <summary>A block of a building with window bands on every face (they glow at night when lit).</summary>
