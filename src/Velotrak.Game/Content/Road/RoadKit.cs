@@ -167,13 +167,18 @@ public static class RoadKit
         // Split into stretches only while the lamps are lit: by day each extra draw costs more than the stretch saves.
         int Part(float z) => lampsLit ? Stretch(z) : 0;
         var mb = new MeshBuilder();
-        float[] xs = { -ShoulderHalfWidth, -8.2f, -CarriagewayHalfWidth, -5.25f, -3.5f, -1.75f, 0f, 1.75f, 3.5f, 5.25f, CarriagewayHalfWidth, 8.2f, ShoulderHalfWidth };
-        const int rows = 13;
+        // A grid so lamp light shaded per vertex still pools under each lamp; with the lamps off only
+        // the shoulders' colour and the fog change across the piece, and both follow a coarse grid exactly.
+        float[] xs = lampsLit
+            ? new[] { -ShoulderHalfWidth, -8.2f, -CarriagewayHalfWidth, -5.25f, -3.5f, -1.75f, 0f, 1.75f, 3.5f, 5.25f, CarriagewayHalfWidth, 8.2f, ShoulderHalfWidth }
+            : new[] { -ShoulderHalfWidth, -8.2f, -CarriagewayHalfWidth, CarriagewayHalfWidth, 8.2f, ShoulderHalfWidth };
+        int rows = lampsLit ? 13 : Stretches;
+        int segments = lampsLit ? Stretches : 1;
+        float segmentLength = PieceLength / segments;
         var road = new Color(0.36f, 0.36f, 0.37f);
         var shoulder = new Color(0.44f, 0.43f, 0.42f);
         if (style == SceneryStyle.Snow) { road = new Color(0.4f, 0.4f, 0.42f); shoulder = new Color(0.78f, 0.8f, 0.84f); }
         if (style == SceneryStyle.Desert) { shoulder = new Color(0.58f, 0.5f, 0.38f); }
-        // A grid so lamp light shaded per vertex still pools under each lamp.
         int start = mb.VertexCount;
         for (int r = 0; r <= rows; r++)
             for (int c = 0; c < xs.Length; c++)
@@ -191,10 +196,10 @@ public static class RoadKit
             }
         // Kerb faces down to the verge.
         mb.Color = new Color(0.5f, 0.5f, 0.5f);
-        for (int k = 0; k < Stretches; k++)
+        for (int k = 0; k < segments; k++)
         {
-            mb.Submesh = Part(k * StretchLength);
-            float z0 = k * StretchLength, z1 = z0 + StretchLength;
+            mb.Submesh = Part(k * segmentLength);
+            float z0 = k * segmentLength, z1 = z0 + segmentLength;
             for (int s = -1; s <= 1; s += 2)
                 mb.Quad(new Vector3(s * ShoulderHalfWidth, 0f, z0), new Vector3(s * ShoulderHalfWidth, 0f, z1),
                     new Vector3(s * ShoulderHalfWidth, -0.25f, z1), new Vector3(s * ShoulderHalfWidth, -0.25f, z0), new Vector3(s, 0, 0));
@@ -206,16 +211,16 @@ public static class RoadKit
         var white = new Color(1.25f, 1.25f, 1.22f);
         var yellow = new Color(1.3f, 1.0f, 0.25f);
         const float y = 0.012f;
-        for (int k = 0; k < Stretches; k++)
+        for (int k = 0; k < segments; k++)
         {
-            mb.Submesh = Part(k * StretchLength);
-            float z0 = k * StretchLength, z1 = z0 + StretchLength;
+            mb.Submesh = Part(k * segmentLength);
+            float z0 = k * segmentLength, z1 = z0 + segmentLength;
             mb.Color = white;
             for (int s = -1; s <= 1; s += 2)
             {
                 Strip(mb, s * 6.9f, 0.15f, z0, z1, y);     // edge line
                 for (float z = 0f; z < PieceLength; z += 12f)          // lane lines: 3 m dash, 9 m gap
-                    if (Stretch(z + 2.5f) == k) Strip(mb, s * LaneWidth, 0.13f, z + 1f, z + 4f, y);
+                    if (segments == 1 || Stretch(z + 2.5f) == k) Strip(mb, s * LaneWidth, 0.13f, z + 1f, z + 4f, y);
             }
             mb.Color = yellow;
             Strip(mb, -0.13f, 0.1f, z0, z1, y);
