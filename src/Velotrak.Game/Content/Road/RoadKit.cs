@@ -52,7 +52,10 @@ public static class RoadKit
     public const float BarrierX = 9.9f;
     public static readonly float[] LaneCentres = { -5.25f, -1.75f, 1.75f, 5.25f };
 
-    static readonly Dictionary<(RoadPieceKind, SceneryStyle, bool), (Mesh asphalt, Mesh side, Mesh farSide)> Cache = new();
+    static readonly Dictionary<(RoadPieceKind, SceneryStyle, bool), (Mesh asphalt, Mesh? farAsphalt, Mesh side, Mesh farSide)> Cache = new();
+
+    /// <summary>At night, beyond this the asphalt is drawn in one piece: lamps that far are few per stretch and each draw has its price.</summary>
+    public const float FarAsphaltDistance = 100f;
 
     /// <summary>Beyond this (metres to a piece's nearest point) the roadside is drawn without its barrier posts and with plainer lamp poles, a pixel or two across there.</summary>
     public const float FarRoadsideDistance = 45f;
@@ -66,12 +69,14 @@ public static class RoadKit
         var root = new GameObject(name ?? $"RoadPiece_{kind}");
         var piece = root.AddComponent<RoadPiece>();
         piece.Kind = kind;
-        var (asphaltMesh, sideMesh, farSideMesh) = Shared(kind, style, night);
+        var (asphaltMesh, farAsphaltMesh, sideMesh, farSideMesh) = Shared(kind, style, night);
 
         var asphalt = new GameObject("Asphalt");
         asphalt.Transform.SetParent(root.Transform, false);
         var ar = asphalt.AddComponent<MeshRenderer>();
         ar.Mesh = asphaltMesh;
+        ar.LodMesh = farAsphaltMesh;
+        ar.LodDistance = FarAsphaltDistance;
         ar.SharedMaterial = ContentMaterials.Asphalt;
         piece.Asphalt = asphalt;
 
@@ -149,23 +154,24 @@ public static class RoadKit
         }
     }
 
-    static (Mesh, Mesh, Mesh) Shared(RoadPieceKind kind, SceneryStyle style, bool lampsLit)
+    static (Mesh, Mesh?, Mesh, Mesh) Shared(RoadPieceKind kind, SceneryStyle style, bool lampsLit)
     {
         lock (Cache)
         {
             if (!Cache.TryGetValue((kind, style, lampsLit), out var m))
             {
-                m = (BuildAsphalt(style, lampsLit), BuildRoadside(kind, style, farAway: false, lampsLit), BuildRoadside(kind, style, farAway: true, lampsLit));
+                m = (BuildAsphalt(style, lampsLit, lampsLit), lampsLit ? BuildAsphalt(style, true, false) : null,
+                    BuildRoadside(kind, style, farAway: false, lampsLit), BuildRoadside(kind, style, farAway: true, lampsLit));
                 Cache[(kind, style, lampsLit)] = m;
             }
             return m;
         }
     }
 
-    static Mesh BuildAsphalt(SceneryStyle style, bool lampsLit)
+    static Mesh BuildAsphalt(SceneryStyle style, bool lampsLit, bool split)
     {
-        // Split into stretches only while the lamps are lit: by day each extra draw costs more than the stretch saves.
-        int Part(float z) => lampsLit ? Stretch(z) : 0;
+        // Split into stretches only near and while the lamps are lit: otherwise each extra draw costs more than the stretch saves.
+        int Part(float z) => split ? Stretch(z) : 0;
         var mb = new MeshBuilder();
         // A grid so lamp light shaded per vertex still pools under each lamp; with the lamps off only
         // the shoulders' colour and the fog change across the piece, and both follow a coarse grid exactly.
@@ -173,7 +179,7 @@ public static class RoadKit
             ? new[] { -ShoulderHalfWidth, -8.2f, -CarriagewayHalfWidth, -5.25f, -3.5f, -1.75f, 0f, 1.75f, 3.5f, 5.25f, CarriagewayHalfWidth, 8.2f, ShoulderHalfWidth }
             : new[] { -ShoulderHalfWidth, -8.2f, -CarriagewayHalfWidth, CarriagewayHalfWidth, 8.2f, ShoulderHalfWidth };
         int rows = lampsLit ? 13 : Stretches;
-        int segments = lampsLit ? Stretches : 1;
+        int segments = split ? Stretches : 1;
         float segmentLength = PieceLength / segments;
         var road = new Color(0.36f, 0.36f, 0.37f);
         var shoulder = new Color(0.44f, 0.43f, 0.42f);
@@ -249,7 +255,8 @@ public static class RoadKit
 
     static Mesh BuildRoadside(RoadPieceKind kind, SceneryStyle style, bool farAway, bool lampsLit)
     {
-        int NearStretch(int stretch) => lampsLit ? 2 + stretch : 0;
+        // Far out the stretches share one submesh (lamps there are few and a draw has its price); the fields stay apart.
+        int NearStretch(int stretch) => lampsLit ? (farAway ? 2 : 2 + stretch) : 0;
         int Field(int side) => lampsLit ? (side < 0 ? 0 : 1) : 0;
         var mb = new MeshBuilder();
         // The ground either side, gently falling away.
