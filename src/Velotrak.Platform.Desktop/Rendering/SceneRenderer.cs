@@ -27,11 +27,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     const int MaxPixelLights = 8;
     const int RL_CULL_FACE_FRONT = 0, RL_CULL_FACE_BACK = 1;
 
-    readonly LitShader _lit, _simple, _litInstanced;
+    readonly LitShader _lit, _simple, _litInstanced, _mattLit;
     readonly Shader _sky, _sprite, _bright, _blur, _composite;
     readonly int _skyRight, _skyUp, _skyFwd, _skyTan, _skyTop, _skyHorizon, _skyGround, _skyToSun, _skySunColor,
         _skyStars, _skyFog, _skyFogAmount, _brightTexel, _brightThreshold, _blurDirection, _compositeGlow, _compositeIntensity;
-    Raylib_cs.Material _litMaterial, _simpleMaterial, _instancedMaterial, _spriteMaterial, _skyMaterial;
+    Raylib_cs.Material _litMaterial, _mattMaterial, _simpleMaterial, _instancedMaterial, _spriteMaterial, _skyMaterial;
     Raylib_cs.Mesh _skyQuad;
     readonly Texture2D _white;
     readonly SpriteBatch _alphaSprites = new(6000), _additiveSprites = new(6000);
@@ -49,7 +49,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Vector4[] _candPos = new Vector4[ShaderSources.MaxLights], _candColor = new Vector4[ShaderSources.MaxLights], _candDir = new Vector4[ShaderSources.MaxLights];
     readonly bool[] _candVertexOnly = new bool[ShaderSources.MaxLights];
     readonly int[] _order = new int[ShaderSources.MaxLights];
-    int _lastLightMask = -1, _lastSimpleMask = -1, _lastInstancedMask = -1;
+    int _lastLightMask = -1, _lastSimpleMask = -1, _lastInstancedMask = -1, _lastMattMask = -1;
     const int MaxInstances = 64;
     const float MaxInstancedRadius = 6f;
     readonly Matrix4x4[] _instanceMatrices = new Matrix4x4[MaxInstances];
@@ -103,6 +103,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit");
         _simple = new LitShader(ShaderSources.SimpleVertex, ShaderSources.SimpleFragment, "vertex-lit");
         _litInstanced = new LitShader(ShaderSources.Instanced(ShaderSources.LitVertex), ShaderSources.LitFragment, "instanced lit", instanced: true);
+        _mattLit = new LitShader(ShaderSources.LitVertex, ShaderSources.MattLitFragment, "matt lit");
         _sky = Load(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
         _sprite = Load(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment, "sprite");
         _bright = Load(ShaderSources.ScreenVertex, ShaderSources.BrightFragment, "bloom bright-pass");
@@ -129,6 +130,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit.Shader;
+        _mattMaterial = Raylib.LoadMaterialDefault();
+        _mattMaterial.Shader = _mattLit.Shader;
         _simpleMaterial = Raylib.LoadMaterialDefault();
         _simpleMaterial.Shader = _simple.Shader;
         _instancedMaterial = Raylib.LoadMaterialDefault();
@@ -298,6 +301,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rgb(env.FogColor), fog, env.Wetness);
         _litInstanced.SetFrame(camPos, sunDir, sunColor, Rgb(env.AmbientSkyColor), Rgb(env.AmbientGroundColor), Rgb(env.SkyHorizonColor),
             Rgb(env.FogColor), fog, env.Wetness);
+        _mattLit.SetFrame(camPos, sunDir, sunColor, Rgb(env.AmbientSkyColor), Rgb(env.AmbientGroundColor), Rgb(env.SkyHorizonColor),
+            Rgb(env.FogColor), fog, env.Wetness);
         _wetness = env.Wetness;
         SetupLights(rs, camPos);
         SetupProjectors(rs);
@@ -308,6 +313,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(cam.MirrorImage ? RL_CULL_FACE_BACK : RL_CULL_FACE_FRONT);
         _lit.SetMirrored(cam.MirrorImage);
         _litInstanced.SetMirrored(cam.MirrorImage);
+        _mattLit.SetMirrored(cam.MirrorImage);
 
         _transparentCount = 0;
         _opaqueCount = 0;
@@ -348,6 +354,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lastLightMask = -1;
         _lastSimpleMask = -1;
         _lastInstancedMask = -1;
+        _lastMattMask = -1;
         // Solids replace what is behind them: blending would only cost a framebuffer read per pixel.
         Rlgl.DisableColorBlend();
         for (int i = 0; i < _opaqueCount; i++)
@@ -469,10 +476,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Matt, dry surfaces away from per-pixel lamps and beams take the cheap vertex-lit shader.
         bool simple = mat.Unlit || (mat.Smoothness < 0.35f && !mat.DoubleSided && !(mat.ReceivesWetness && _wetness > 0.01f)
             && !TouchesPixelLight(box) && !TouchesProjector(box));
-        var shader = simple ? _simple : _lit;
+        // Lit per pixel but dry and matt (asphalt under the street lamps): the same light without the highlight code.
+        bool matt = !simple && ShaderSources.IsMatt(mat.Smoothness) && !(mat.ReceivesWetness && _wetness > 0.01f);
+        var shader = simple ? _simple : matt ? _mattLit : _lit;
         if (!mat.Unlit)
         {
             if (simple) ApplyLightsFor(box, _simple, 0, ref _lastSimpleMask);
+            else if (matt) ApplyLightsFor(box, _mattLit, _pixelBudget, ref _lastMattMask);
             else ApplyLightsFor(box, _lit, _pixelBudget, ref _lastLightMask);
         }
         var tex = mat.MainTexture;
@@ -482,7 +492,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var uv = new Vector4(mat.TextureScale.X, mat.TextureScale.Y, mat.TextureOffset.X, mat.TextureOffset.Y);
         shader.SetMaterial(color, mat.EmissionColor, tex != null ? 1 : 0, mat.VertexColorMasks ? 2 : mat.UseVertexColors ? 1 : 0, mat.Unlit ? 1 : 0,
             mat.ReceivesWetness ? 1 : 0, mat.Smoothness, uv);
-        var rlMat = simple ? _simpleMaterial : _litMaterial;
+        var rlMat = simple ? _simpleMaterial : matt ? _mattMaterial : _litMaterial;
         rlMat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? GpuTexture.For(tex) : _white;
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(part, rlMat, Matrix4x4.Transpose(world));
@@ -549,6 +559,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _totalBudget = total;
         _lastLightMask = -1;
         _lastSimpleMask = -1;
+        _lastMattMask = -1;
+        _lastInstancedMask = -1;
     }
 
     /// <summary>Only the lamps that reach this draw's box are shaded for it: per pixel first, the rest per vertex.</summary>
@@ -622,7 +634,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _projectorCount = n;
         fixed (Vector4* a = _projPos, b = _projFwd, c = _projRight, d = _projColor)
+        {
             _lit.SetProjectors(a, b, c, d, n);
+            _mattLit.SetProjectors(a, b, c, d, n);
+            _litInstanced.SetProjectors(a, b, c, d, n);
+        }
     }
 
     void DrawSky(RenderEnvironment env, Vector3 right, Vector3 up, Vector3 fwd, float tanX, float tanY, Vector3 toSun, Vector3 sunColor)
@@ -832,6 +848,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _bloom.Dispose();
         _scaled.Dispose();
         _lit.Dispose();
+        _mattLit.Dispose();
         _simple.Dispose();
         _litInstanced.Dispose();
         Raylib.UnloadShader(_sky);

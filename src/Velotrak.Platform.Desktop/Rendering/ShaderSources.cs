@@ -156,11 +156,19 @@ internal static class ShaderSources
             if (gl_FrontFacing != (mirrored != 0)) n = -n;
             vec3 v = toCam / max(dist, 1e-4);
 
+        #ifdef MATT
+            // Dry and matt (the full shader's highlights would stay under its 0.02 threshold): no highlight code at all.
+            const float wet = 0.0;
+            const float shininess = 1.0;
+            const float specStrength = 0.0;
+            vec3 albedo = base.rgb;
+        #else
             float wet = flags.w != 0 ? wetness * smoothstep(0.55, 0.95, n.y) : 0.0;
             vec3 albedo = base.rgb * (1.0 - 0.5 * wet);
             float gloss = clamp(smoothness + wet * 0.6, 0.0, 1.0);
             float shininess = exp2(2.0 + gloss * 8.0);
             float specStrength = gloss * gloss * 0.9 + wet * 0.8;
+        #endif
 
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 l = -sunDir;
@@ -197,6 +205,16 @@ internal static class ShaderSources
         }
         """;
 
+
+    /// <summary>
+    /// The per-pixel shader for dry matt surfaces under lamps (asphalt and verges at night): the
+    /// same light without the highlight code, which for them adds nothing. Under llvmpipe the
+    /// skipped branches would still be worked through for every pixel.
+    /// </summary>
+    public static readonly string MattLitFragment = LitFragment.Replace("#version 330\n", "#version 330\n#define MATT\n");
+
+    /// <summary>Whether a material's highlights stay under the lit shader's threshold when dry (gloss squared times 0.9 at most 0.02).</summary>
+    public static bool IsMatt(float smoothness) => smoothness * smoothness * 0.9f <= 0.02f;
 
     // The cheap family for matt surfaces out of reach of per-pixel lamps (most of the screen by
     // day): lighting and fog per vertex, the fragment only mixes colours. llvmpipe pays per pixel.
