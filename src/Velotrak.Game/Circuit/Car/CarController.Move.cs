@@ -16,16 +16,7 @@ public sealed partial class CarController
         footbrake = Finite(footbrake);
         handbrake = Finite(handbrake);
 
-        for (int i = 0; i < 4; i++)
-        {
-            var wheel = m_WheelColliders[i];
-            var mesh = m_WheelMeshes[i];
-            if (wheel == null || mesh == null) continue;
-            wheel.GetWorldPose(out var position, out var rotation);
-            mesh.Transform.SetPositionAndRotation(position, rotation);
-            if (i < m_Calipers.Length && m_Calipers[i] is { } caliper)
-                caliper.Transform.SetPositionAndRotation(position, wheel.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.SteerAngle * Mathf.Deg2Rad));
-        }
+        if (!_headless) PlaceWheelModels();
 
         steering = Math.Clamp(steering, -1f, 1f);
         AccelInput = accel = Math.Clamp(accel, 0f, 1f);
@@ -57,6 +48,21 @@ public sealed partial class CarController
     }
 
     static float Finite(float v) => float.IsFinite(v) ? v : 0f;
+
+    /// <summary>The wheel and caliper models follow their colliders (position, steering, spin); only drawn, nothing reads them.</summary>
+    void PlaceWheelModels()
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            var wheel = m_WheelColliders[i];
+            var mesh = m_WheelMeshes[i];
+            if (wheel == null || mesh == null) continue;
+            wheel.GetWorldPose(out var position, out var rotation);
+            mesh.Transform.SetPositionAndRotation(position, rotation);
+            if (i < m_Calipers.Length && m_Calipers[i] is { } caliper)
+                caliper.Transform.SetPositionAndRotation(position, wheel.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.SteerAngle * Mathf.Deg2Rad));
+        }
+    }
 
     void SteerHelper()
     {

@@ -120,9 +120,13 @@ public sealed partial class CarController : Component
     public (float topSpeed, float torque, float brake, float traction, float steer) TemplateValues { get; private set; }
 
 
+    // A headless run has no window: the wheel models are not placed (nobody sees them, nothing else reads them).
+    bool _headless;
+
     protected override void Awake()
     {
         m_Rigidbody = GetComponent<Rigidbody>();
+        _headless = LaunchOptions.Current.Headless;
     }
 
     protected override void Start()
