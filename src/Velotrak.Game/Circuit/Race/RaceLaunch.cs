@@ -21,6 +21,7 @@ public static class RaceLaunch
         LaunchSettings.DeclareText(RaceShots.FolderSetting, "a folder for the race's pictures");
         LaunchSettings.DeclareSwitch(RaceShots.QuitSetting);
         LaunchSettings.DeclareNumber(RaceShots.RaceAtSetting, 1, 3600);
+        LaunchSettings.DeclareSwitch(RaceShots.BrakingSetting);
         LaunchChecks.RegisterCarCatalogue(IsCircuitLaunch, () => PlayableVehicles.Instance?.Count ?? 0, "the circuit garage");
     }
 

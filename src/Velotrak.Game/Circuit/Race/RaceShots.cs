@@ -8,11 +8,12 @@ namespace Velotrak.Game.Circuit.Race;
 /// Pictures of a race for the docs and for looking at (--set race.shots=DIR): the grid under the
 /// start lights from beside the track, the race with its screen a while after the start, and the
 /// results window after the player's finish, and the standings board once the player runs tenth or
-/// lower in a big field; --set race.shotsQuit=1 ends the game after the results.
+/// lower in a big field; --set race.shotsQuit=1 ends the game after the results, --set
+/// race.shotBraking=1 takes the race picture while the player's car brakes for a bend.
 /// </summary>
 public sealed class RaceShots : Component
 {
-    public const string FolderSetting = "race.shots", QuitSetting = "race.shotsQuit", RaceAtSetting = "race.shotAt";
+    public const string FolderSetting = "race.shots", QuitSetting = "race.shotsQuit", RaceAtSetting = "race.shotAt", BrakingSetting = "race.shotBraking";
 
     public string folder = "";
     public string prefix = "race";
@@ -21,6 +22,11 @@ public sealed class RaceShots : Component
 
     /// <summary>Seconds after the green light for the picture of the race under way.</summary>
     public float raceShotAt = 25f;
+
+    /// <summary>The race picture waits, from <see cref="raceShotAt"/> on, for the player's car braking for a bend (its tail lamps lit).</summary>
+    public bool waitForBraking;
+
+    int _braking;
 
     int _stage;
     bool _board;
@@ -67,7 +73,7 @@ public sealed class RaceShots : Component
                 _grid = null;
                 _stage = 3;
                 break;
-            case 3 when m.countUp && m.gameTime >= raceShotAt:
+            case 3 when m.countUp && m.gameTime >= raceShotAt && (!waitForBraking || PlayerBraking(m)):
                 Take("running");
                 _stage = 4;
                 break;
@@ -84,6 +90,14 @@ public sealed class RaceShots : Component
                 _stage = 6;
                 break;
         }
+    }
+
+    // A few frames on the brake at speed (the computer brakes lightly into a bend), so the lamps have come on.
+    bool PlayerBraking(CX_SceneManager m)
+    {
+        var car = m.racerInfo[0].aIController?.m_CarController;
+        _braking = car != null && car.BrakeInput > 0.03f && car.CurrentSpeed > 30f ? _braking + 1 : 0;
+        return _braking >= 3;
     }
 
     void Take(string what)

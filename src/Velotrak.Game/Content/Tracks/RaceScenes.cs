@@ -48,6 +48,7 @@ public static class RaceScenes
                 spectator = track.Spectator,
                 quitAfter = LaunchSettings.IsOn(options.Setting(RaceShots.QuitSetting)),
                 raceShotAt = options.SettingFloat(RaceShots.RaceAtSetting, 25f),
+                waitForBraking = LaunchSettings.IsOn(options.Setting(RaceShots.BrakingSetting)),
             });
         return manager;
     }
