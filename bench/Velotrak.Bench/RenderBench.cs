@@ -9,7 +9,8 @@ namespace Velotrak.Bench;
 /// demo highway with 20 cars by day, at night with every lamp lit, and by day with bloom. Prints
 /// medians, 99th percentiles, ratios to the empty frame and bytes allocated per frame; then the
 /// free-drive world by day with the autopilot driving the ring (the chase view of the player's
-/// car) and a twelve-car race grid. Each scene also prints where its frame went (medians, ms):
+/// car) and a twelve-car race grid, these two with the game's window modules on (their screens
+/// drawn, audio as in the game). Each scene also prints where its frame went (medians, ms):
 /// the game's update, sending the 3D picture (a software driver does its vertex work here), the
 /// interface, the driver finishing the pixels, and showing the frame. Needs a display (run under
 /// xvfb-run). VELOTRAK_RENDER_SCENES=day,night (names: day night bloom openWorld race) measures
@@ -41,6 +42,7 @@ public sealed class RenderBench : IBenchmark
             fe.TimeDriverWork = true;
             SceneCatalog.RegisterAll();
             SceneRegistry.Register(-1, "bench-empty", static () => { });
+            var gameModules = GameModules.AddTo(fe);
 
             var empty = Measure(fe, "bench-empty", null, new());
             Print(output, "empty", empty);
@@ -71,6 +73,9 @@ public sealed class RenderBench : IBenchmark
             Velotrak.Game.GameBoot.RegisterContent();
             var store = Velotrak.Platform.Storage.Prefs.Use(new Velotrak.Platform.Storage.MemoryPrefsStore());
             Velotrak.Platform.Storage.Prefs.SetString(Velotrak.Game.Circuit.OpenWorld.CX_OpenWorldManager.GameModeKey, Velotrak.Game.Circuit.OpenWorld.CX_OpenWorldManager.SinglePlayer);
+            // The free drive and the race are measured as a player sees them: with their screens
+            // drawn, and audio as the game runs it (the demo rows above have no screen).
+            gameModules.On = true;
             if (Wanted("openWorld"))
             {
                 var openWorld = Measure(fe, Velotrak.Game.Content.OpenWorld.OpenWorldScene.Name, "day", new(), autopilot: true);

@@ -62,6 +62,8 @@ public sealed class RenderSplitBench : IBenchmark
         {
             SceneCatalog.RegisterAll();
             SceneRegistry.Register(-1, "bench-empty", static () => { });
+            // The game's screens drawn and audio run as in the game.
+            GameModules.AddTo(fe).On = true;
             Velotrak.Game.GameBoot.RegisterContent();
             var store = Velotrak.Platform.Storage.Prefs.Use(new Velotrak.Platform.Storage.MemoryPrefsStore());
             Velotrak.Platform.Storage.Prefs.SetString(Velotrak.Game.Circuit.OpenWorld.CX_OpenWorldManager.GameModeKey, Velotrak.Game.Circuit.OpenWorld.CX_OpenWorldManager.SinglePlayer);
@@ -92,6 +94,7 @@ public sealed class RenderSplitBench : IBenchmark
         var frame = new double[Measured];
         var update = new double[Measured];
         var draw = new double[Measured];
+        var ui = new double[Measured];
         long allocStart = 0, updateBytes = 0, drawBytes = 0;
         int framesAllocating = 0;
         (double main, double raster, double other) cpuStart = default;
@@ -99,7 +102,7 @@ public sealed class RenderSplitBench : IBenchmark
         for (int i = 0; i < Warm + Measured; i++)
         {
             if (i == 60) Hide(world, hide);
-            if (i == Warm) { allocStart = GC.GetAllocatedBytesForCurrentThread(); sampler.Counting = true; cpuStart = ThreadCpu(); }
+            if (i == Warm) { cpuStart = ThreadCpu(); allocStart = GC.GetAllocatedBytesForCurrentThread(); sampler.Counting = true; }
             long t0 = Stopwatch.GetTimestamp();
             // A fixed step, so every run draws the same frames whatever the machine's load.
             fe.BeginFrame(world);
@@ -121,12 +124,13 @@ public sealed class RenderSplitBench : IBenchmark
                 frame[i - Warm] = Stopwatch.GetElapsedTime(t0, t3).TotalMilliseconds;
                 update[i - Warm] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
                 draw[i - Warm] = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+                ui[i - Warm] = fe.LastInterfaceMs;
             }
         }
         sampler.Counting = false;
+        double alloc = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)Measured;
         var cpuEnd = ThreadCpu();
         if (Environment.GetEnvironmentVariable("VELOTRAK_SPLIT_LIST") == "1") List(world, label, output);
-        double alloc = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)Measured;
         output.Figure($"{label}FrameMs", Median(frame), "0.00");
         output.Figure($"{label}FrameP10Ms", Percentile(frame, 0.1), "0.00");
         output.Figure($"{label}UpdateMs", Median(update), "0.00");
@@ -134,6 +138,7 @@ public sealed class RenderSplitBench : IBenchmark
         output.Figure($"{label}RasterThreadsCpuMs", (cpuEnd.raster - cpuStart.raster) / Measured, "0.00");
         output.Figure($"{label}OtherThreadsCpuMs", (cpuEnd.other - cpuStart.other) / Measured, "0.00");
         output.Figure($"{label}DrawMs", Median(draw), "0.00");
+        output.Figure($"{label}InterfaceMs", Median(ui), "0.00");
         output.Figure($"{label}AllocBytesPerFrame", alloc, "0.0");
         output.Figure($"{label}UpdateAllocBytesPerFrame", updateBytes / (double)Measured, "0.0");
         output.Figure($"{label}DrawAllocBytesPerFrame", drawBytes / (double)Measured, "0.0");
@@ -156,7 +161,7 @@ public sealed class RenderSplitBench : IBenchmark
         }
     }
 
-    /// <summary>What the renderer draws for each camera (its frustum, draw distance and LOD tests), triangles grouped by object and mesh name.</summary>
+    /// <summary>What the renderer draws for each camera (its view culling), triangles grouped by object and mesh name.</summary>
     static void List(World world, string label, BenchOutput output)
     {
         var rs = Velotrak.Platform.Rendering.RenderSystem.For(world);
@@ -165,31 +170,17 @@ public sealed class RenderSplitBench : IBenchmark
         for (int c = 0; c < rs.Cameras.Count; c++)
         {
             var cam = rs.Cameras[c];
+            if (!cam.IsActiveAndEnabled) continue;
             var at = cam.Transform.Position;
-            var m = cam.WorldToCameraMatrix * cam.ProjectionMatrix;
-            var planes = new System.Numerics.Vector4[6];
-            var c0 = new System.Numerics.Vector4(m.M11, m.M21, m.M31, m.M41);
-            var c1 = new System.Numerics.Vector4(m.M12, m.M22, m.M32, m.M42);
-            var c2 = new System.Numerics.Vector4(m.M13, m.M23, m.M33, m.M43);
-            var c3 = new System.Numerics.Vector4(m.M14, m.M24, m.M34, m.M44);
-            planes[0] = c3 + c0; planes[1] = c3 - c0; planes[2] = c3 + c1; planes[3] = c3 - c1; planes[4] = c3 + c2; planes[5] = c3 - c2;
-            for (int k = 0; k < 6; k++) planes[k] /= new System.Numerics.Vector3(planes[k].X, planes[k].Y, planes[k].Z).Length();
+            var frustum = Velotrak.Platform.Rendering.Frustum.FromViewProjection(cam.WorldToCameraMatrix * cam.ProjectionMatrix);
             float far = MathF.Min(cam.FarClipPlane, Velotrak.Platform.Rendering.QualitySettings.DrawDistance);
             float lodScale = Velotrak.Platform.Rendering.QualitySettings.DrawDistance / 800f;
             for (int i = 0; i < rs.Renderers.Count; i++)
             {
                 var r = rs.Renderers[i];
-                var mesh = r.Mesh;
-                if (mesh == null || mesh.VertexCount == 0 || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
-                var b = r.Bounds;
-                float dist = System.Numerics.Vector3.Distance(b.Center, at), radius = b.Extents.Length();
-                if (dist - radius > far) continue;
-                bool inside = true;
-                foreach (var p in planes)
-                    if (p.X * b.Center.X + p.Y * b.Center.Y + p.Z * b.Center.Z + p.W < -radius) inside = false;
-                if (!inside || radius < dist * 0.0025f) continue;
-                float d = MathF.Sqrt(b.SqrDistance(at));
-                if (r.LodMesh != null && d > r.LodDistance * lodScale) mesh = r.LodMesh;
+                if (r.Mesh == null || r.Mesh.VertexCount == 0 || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+                var mesh = Velotrak.Platform.Rendering.ViewCulling.Choose(r.Mesh, r.LodMesh, r.LodDistance, r.CullDistance, r.Bounds, at, far, lodScale, frustum, out _, out float d);
+                if (mesh == null) continue;
                 long tris = 0;
                 for (int s = 0; s < mesh.SubMeshCount; s++) tris += mesh.GetTriangles(s).Length / 3;
                 total += tris;

@@ -121,27 +121,24 @@ public static partial class CockpitKit
     /// </summary>
     public const float InteriorDrawDistance = 30f;
 
-    static readonly Mesh Nothing = new("Nothing");
+    /// <summary>How far the steering wheel and the needles are drawn (metres; the chase camera sits about 7 m from them).</summary>
+    public const float DashDrawDistance = 5f;
 
     /// <summary>
     /// Leaves every part under <paramref name="cockpit"/> (cabin, wheel, needles, the driver figure)
-    /// undrawn beyond <see cref="InteriorDrawDistance"/>: their far version is an empty mesh. From the
-    /// seat and from a chase camera behind the car they are near, so nothing changes there.
+    /// undrawn beyond <see cref="InteriorDrawDistance"/>. From the seat and from a chase camera
+    /// behind the car they are near, so nothing changes there.
     /// </summary>
     public static void DrawNearOnly(GameObject cockpit)
     {
         foreach (var r in cockpit.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
-            r.LodMesh = Nothing;
             // The wheel and the needles are small and sit behind the driver's head: only someone
             // alongside or in the seat sees them, not the chase camera behind the car.
             bool small = r.GameObject.Name is "SteeringWheel" or "RevNeedle" or "SpeedNeedle";
-            r.LodDistance = small ? DashDrawDistance : InteriorDrawDistance;
+            r.CullDistance = small ? DashDrawDistance : InteriorDrawDistance;
         }
     }
-
-    /// <summary>How far the steering wheel and the needles are drawn (metres; the chase camera sits about 7 m from them).</summary>
-    public const float DashDrawDistance = 5f;
 
     public static readonly string[] CompassNames = { "N", "NE", "E", "SE", "S", "SW", "W", "NW" };
 

@@ -154,9 +154,13 @@ public sealed class ChunkedMesh
                     far.PlanarUv(0, planarUv);
                 }
                 r.Mesh = near.Build(o.Name);
-                // With nothing for far off, the far version is empty: the renderer draws nothing beyond the distance.
-                r.LodMesh = far.Build(o.Name + " far");
-                r.LodDistance = key.Item3;
+                // With nothing for far off, nothing is drawn beyond the distance.
+                if (far.VertexCount > 0)
+                {
+                    r.LodMesh = far.Build(o.Name + " far");
+                    r.LodDistance = key.Item3;
+                }
+                else r.CullDistance = key.Item3;
                 r.SharedMaterial = material;
                 made.Add(r);
             }
