@@ -89,6 +89,10 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction, Rigidbody? ignore) =>
         Current.Raycast(origin, direction, out hit, maxDistance, layerMask, queryTriggerInteraction, ignore?.Body);
 
+    /// <summary>True when a moving body other than <paramref name="except"/> comes within <paramref name="radius"/> of the point (see <see cref="PhysicsWorld.AnyMovingBodyNear"/>).</summary>
+    public static bool AnyMovingBodyNear(Vector3 point, float radius, Rigidbody? except = null) =>
+        Current.AnyMovingBodyNear(point, radius, except);
+
     /// <summary>A ray from start to end.</summary>
     public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)

@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
     // The moving bodies' shapes with their engine boxes, packed for the rays once per pose change
     // (a step, a teleport, a body added or removed) instead of looked up through each shape per ray.
     RigidBodyShape[] _movingShapes = Array.Empty<RigidBodyShape>();
+    PhysicsBody[] _movingOwners = Array.Empty<PhysicsBody>();
     Vector3[] _movingMin = Array.Empty<Vector3>(), _movingMax = Array.Empty<Vector3>();
     int _movingShapeCount;
     long _movingPoses = 1, _movingPacked;
@@ -130,6 +131,7 @@ public sealed partial class PhysicsWorld
         {
             int size = Math.Max(n, 2 * _movingShapes.Length);
             _movingShapes = new RigidBodyShape[size];
+            _movingOwners = new PhysicsBody[size];
             _movingMin = new Vector3[size];
             _movingMax = new Vector3[size];
         }
@@ -142,12 +144,34 @@ public sealed partial class PhysicsWorld
             {
                 var box = nodes[((IDynamicTreeProxy)shapes[s]).NodePtr].ExpandedBox;
                 _movingShapes[k] = shapes[s];
+                _movingOwners[k] = _moving[i];
                 _movingMin[k] = box.Min;
                 _movingMax[k] = box.Max;
                 k++;
             }
         }
         _movingShapeCount = k;
+    }
+
+    /// <summary>
+    /// True when a moving body other than <paramref name="except"/> has a shape whose box (the one
+    /// rays test first) comes within <paramref name="radius"/> of the point. Rays that only look for
+    /// moving bodies (a car's side rays looking for a car alongside) can see one only then.
+    /// </summary>
+    public bool AnyMovingBodyNear(Vector3 point, float radius, Rigidbody? except = null)
+    {
+        if (_disposed) return false;
+        EnsureSynced();
+        if (_movingPacked != _movingPoses) PackMovingShapes();
+        var skip = except?.Body;
+        float r2 = radius * radius;
+        for (int i = 0; i < _movingShapeCount; i++)
+        {
+            if (_movingOwners[i] == skip) continue;
+            Vector3 nearest = Vector3.Clamp(point, _movingMin[i], _movingMax[i]);
+            if (Vector3.DistanceSquared(nearest, point) <= r2) return true;
+        }
+        return false;
     }
 
     bool RaycastOwnTrees(Vector3 origin, Vector3 direction, float maxLambda, out RigidBodyShape? shape, out JVector normal, out float lambda)

@@ -260,6 +260,42 @@ public sealed class ComputerDriverTests(ITestOutputHelper output) : IDisposable
         Assert.Contains(sensors, s => s!.onlyForShow);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void HeadlessTheCarOnlyRaysWaitForACarNearbyWhileTheHelpersRaysSeeTheWall(bool headless)
+    {
+        var previous = LaunchOptions.Current;
+        LaunchOptions.Current = new LaunchOptions { Headless = headless };
+        try
+        {
+            // A wall just off the car's left side, within every left ray's reach.
+            var car = Computer(_scene, CircuitCarPrefabs.OpponentNames[4], new Vector3(0f, 0.05f, 0f));
+            var detection = car.GetComponent<CX_AIDetection>()!;
+            Straight(_scene.World);
+            Wall(_scene.World, new Vector3(-2.1f, 1f, 0f), new Vector3(0.4f, 2f, 12f));
+            _scene.Run(0.3f);
+            car.GetComponent<CarAIControl>()!.m_Driving = true;
+            _scene.Run(0.1f);
+            var hits = detection.sensorHits;
+            Assert.True(hits.left2Hit); // the helper's own ray keeps off walls
+            Assert.True(SensorRing.LooksForCarsOnly(SensorPosition.Left1) && SensorRing.LooksForCarsOnly(SensorPosition.Left3));
+            // The car-only rays see the wall only where someone may look at them (a window).
+            Assert.Equal(!headless, hits.left1Hit);
+            Assert.Equal(!headless, hits.left3Hit);
+
+            // A car parked alongside on the right is seen by those rays in any case.
+            _scene.Spawn(CircuitCarPrefabs.OpponentNames[5], new Vector3(2.6f, 0.05f, 0f));
+            _scene.Run(0.1f);
+            Assert.True(hits.right1Hit && hits.right3Hit);
+            Assert.NotNull(detection.sensors.right1!.HitCollider?.AttachedRigidbody);
+        }
+        finally
+        {
+            LaunchOptions.Current = previous;
+        }
+    }
+
     [Fact]
     public void CautionIsLowWithAClearRoadAndFullWithSomethingDeadAhead()
     {

@@ -41,6 +41,27 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void A_moving_body_is_near_a_point_only_within_the_radius_and_not_counting_the_one_left_out()
+    {
+        using var world = new World();
+        Box(world, "Wall", new Vector3(0f, 0.5f, 3f)); // static: never counts
+        var car = Box(world, "Car", new Vector3(0f, 0.5f, 0f));
+        var carBody = car.AddComponent<Rigidbody>();
+        carBody.UseGravity = false;
+        var other = Box(world, "Other", new Vector3(10f, 0.5f, 0f));
+        other.AddComponent<Rigidbody>().UseGravity = false;
+        world.Frame(0.02f);
+        // The other box's near face is at x = 9.5 (its engine box a touch wider).
+        Assert.False(PhysicsApi.AnyMovingBodyNear(Vector3.Zero, 9f, carBody));
+        Assert.True(PhysicsApi.AnyMovingBodyNear(Vector3.Zero, 9.6f, carBody));
+        Assert.True(PhysicsApi.AnyMovingBodyNear(Vector3.Zero, 1f));            // the car itself, when not left out
+        Assert.False(PhysicsApi.AnyMovingBodyNear(Vector3.Zero, 1f, carBody));
+        // Moved (a teleport): found where it stands now.
+        other.Transform.Position = new Vector3(3f, 0.5f, 0f);
+        Assert.True(PhysicsApi.AnyMovingBodyNear(Vector3.Zero, 3f, carBody));
+    }
+
+    [Fact]
     public void Raycast_mask_skips_other_layers_and_triggers_only_when_asked()
     {
         using var world = new World();

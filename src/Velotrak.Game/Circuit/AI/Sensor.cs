@@ -39,6 +39,16 @@ public sealed class Sensor : Component
     /// <summary>No driver reads this ray (<see cref="SensorRing.OnlyForShow"/>): it only keeps its record for whoever looks at the sensors, so a headless run (no window) does not cast it.</summary>
     public bool onlyForShow;
 
+    /// <summary>
+    /// The drivers read only the moving bodies this ray sees (a car alongside, <see cref="SensorRing.LooksForCarsOnly"/>):
+    /// a headless run casts it only while a moving body is within <see cref="bodyReach"/> of the car,
+    /// and otherwise keeps it clear (a wall it would see is read by nobody).
+    /// </summary>
+    public bool bodiesOnly;
+
+    /// <summary>How far from the car's origin any point of the car's <see cref="bodiesOnly"/> rays reaches, m.</summary>
+    public float bodyReach;
+
     /// <summary>What the ray hit last, for drivers that look closer (a car or a wall).</summary>
     public Collider? HitCollider { get; private set; }
 
@@ -69,6 +79,12 @@ public sealed class Sensor : Component
             HitCollider = hit.Collider;
             return;
         }
+        SeeNothing();
+    }
+
+    /// <summary>The record of a ray that sees nothing.</summary>
+    internal void SeeNothing()
+    {
         sensorHit = false;
         sensorHitDistance = 0f;
         sensorHitTag = "";

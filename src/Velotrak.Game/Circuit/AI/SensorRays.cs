@@ -1,4 +1,5 @@
 using Velotrak.Platform.Core;
+using Velotrak.Platform.Physics;
 
 namespace Velotrak.Game.Circuit.AI;
 
@@ -30,6 +31,9 @@ public sealed class SensorRays : IWorldSystem
     public void AfterLateUpdate()
     {
         _frame++;
+        // Whether a moving body is near the car whose rays are being cast (a car's rays come together).
+        Rigidbody? nearOf = null;
+        bool near = false;
         for (int i = 0; i < _sensors.Count; i++)
         {
             var s = _sensors[i];
@@ -43,6 +47,20 @@ public sealed class SensorRays : IWorldSystem
             if (s.onlyForShow && _headless) continue;
             int every = s.castEvery < 1 ? 1 : s.castEvery;
             if (every > 1 && (_frame + s.castPhase) % every != 0) continue;
+            if (s.bodiesOnly && _headless && s.ownBody != null)
+            {
+                if (!ReferenceEquals(nearOf, s.ownBody))
+                {
+                    nearOf = s.ownBody;
+                    near = Physics.AnyMovingBodyNear(s.ownBody.Position, s.bodyReach, s.ownBody);
+                }
+                // No moving body within the ray's reach: it could see none, and nothing else of it is read.
+                if (!near)
+                {
+                    if (s.sensorHit) s.SeeNothing();
+                    continue;
+                }
+            }
             s.Cast();
         }
     }

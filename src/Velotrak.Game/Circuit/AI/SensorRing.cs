@@ -67,6 +67,13 @@ public static class SensorRing
     /// </summary>
     public static bool OnlyForShow(SensorPosition p) => p is SensorPosition.Rear1 or SensorPosition.Rear2 or SensorPosition.Rear3;
 
+    /// <summary>
+    /// The rays a driver reads only for the cars they see (the outer side rays and the rear corners,
+    /// for a car alongside): what else they hit is read by nobody. A headless run casts them only
+    /// while another moving body is within their reach of the car.
+    /// </summary>
+    public static bool LooksForCarsOnly(SensorPosition p) => !IsRead(p) && !OnlyForShow(p);
+
     /// <summary>Puts the ring on a car under an object "Sensors" and returns the detection that gathers it.</summary>
     public static CX_AIDetection Build(GameObject car, float halfWidth, float noseZ, float tailZ)
     {
@@ -75,6 +82,10 @@ public static class SensorRing
         var rays = Layout(halfWidth, noseZ, tailZ);
         var detection = new CX_AIDetection();
         int phase = GameRandom.Range(0, SparseEvery);
+        // The farthest any point of the car-only rays gets from the car's origin.
+        float reach = 0f;
+        for (int i = 0; i < Count; i++)
+            if (LooksForCarsOnly((SensorPosition)i)) reach = MathF.Max(reach, rays[i].Local.Length() + rays[i].Length);
         for (int i = 0; i < Count; i++)
         {
             var o = new GameObject(car.World, ((SensorPosition)i).ToString());
@@ -88,6 +99,8 @@ public static class SensorRing
                 castEvery = read ? ReadEvery : SparseEvery,
                 castPhase = (phase + i) % SparseEvery,
                 onlyForShow = OnlyForShow((SensorPosition)i),
+                bodiesOnly = LooksForCarsOnly((SensorPosition)i),
+                bodyReach = reach,
             });
             detection.sensors.Values[i] = sensor;
             detection.sensorLength.Values[i] = rays[i].Length;
