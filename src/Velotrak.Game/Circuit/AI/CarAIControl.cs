@@ -240,6 +240,7 @@ public sealed class CarAIControl : Component
     public float backOffAfter = 1f, backOffFor = 1.5f;
 
     float _againstWall, _backUntil = float.NegativeInfinity;
+    const float BackOffAgainAfter = 10f;
 
     bool BackingOff(float time, float speed)
     {
@@ -247,7 +248,8 @@ public sealed class CarAIControl : Component
         var centre = _detection?.sensors.forward2;
         bool wall = centre is { sensorHit: true } && centre.HitCollider?.AttachedRigidbody == null && centre.sensorHitDistance < 1.5f;
         _againstWall = wall && speed < 0.5f ? _againstWall + GameObject.World.Time.FixedDeltaTime : 0f;
-        if (_againstWall < backOffAfter || backOffFor <= 0f) return false;
+        // Once in a while only: a car that meets the wall again soon after is stuck, the helper's to put back.
+        if (_againstWall < backOffAfter || backOffFor <= 0f || time - _backUntil < BackOffAgainAfter) return false;
         _againstWall = 0f;
         _backUntil = time + backOffFor;
         return true;
@@ -266,8 +268,10 @@ public sealed class CarAIControl : Component
         float room = float.PositiveInfinity, carRoom = float.PositiveInfinity;
         float speed = m_Rigidbody != null ? m_Rigidbody.Velocity.Length() : 0f;
         var centre = d.sensors.forward2;
+        // A wall: the full gap at speed, but a car turning away from one at walking pace may creep to
+        // a metre of it (stopped 3 m short with the wheel hard over it could never turn away).
         if (centre is { sensorHit: true } && centre.HitCollider?.AttachedRigidbody == null)
-            room = MathF.Max(0f, centre.sensorHitDistance - obstacleGap);
+            room = MathF.Max(0f, centre.sensorHitDistance - Math.Clamp(1f + 0.25f * speed, 1f, MathF.Max(1f, obstacleGap)));
         for (int i = 0; i < PathRays.Length; i++)
         {
             var sensor = d.sensors.Values[(int)PathRays[i]];
