@@ -109,7 +109,7 @@ public static class CarFactory
             // The far body has tyres of its own; a wheel is measured from its own box, so it stays
             // until the whole body has gone far (the two overlap for a few metres, never both gone).
             wr.CullDistance = FarBodyDistance + shape.Length + 1f;
-            wr.SharedMaterial = model.RimMaterial;
+            wr.SharedMaterials = WheelKit.OutwardMaterials(model.RimMaterial, left ? -1 : 1);
             wheels[i] = w.Transform;
             wheelRenderers[i] = wr;
         }

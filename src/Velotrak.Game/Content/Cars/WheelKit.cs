@@ -51,6 +51,17 @@ public static class WheelKit
 
     static Mesh? _lod;
 
+    /// <summary>
+    /// The tyre is submesh 0, the rim face on the -X side 1 and on the +X side 2: a car's wheel
+    /// leaves out the face towards the car (behind the dark barrel disc, never seen) by giving that
+    /// submesh no material (see <see cref="OutwardMaterials"/>); one material draws all three.
+    /// </summary>
+    public static int FaceSubmesh(int side) => side < 0 ? 1 : 2;
+
+    /// <summary>Materials for a wheel on the given side of a car (-1 left, +1 right): the tyre and the outer rim face only.</summary>
+    public static Material[] OutwardMaterials(Material rim, int side) =>
+        side < 0 ? new[] { rim, rim, null! } : new[] { rim, null!, rim };
+
     /// <summary>A plain wheel for far away: the same size, a few faces.</summary>
     public static Mesh LodMesh()
     {
@@ -63,6 +74,7 @@ public static class WheelKit
             mb.Color = new Color(0.7f, 0.7f, 0.72f);
             for (int side = -1; side <= 1; side += 2)
             {
+                mb.Submesh = FaceSubmesh(side);
                 var ring = new Vector3[10];
                 for (int i = 0; i < 10; i++)
                 {
@@ -86,7 +98,11 @@ public static class WheelKit
             new Vector2(rr, -W + 0.012f), new Vector2(R - 0.03f, -W), new Vector2(R, -W + 0.04f),
             new Vector2(R, W - 0.04f), new Vector2(R - 0.03f, W), new Vector2(rr, W - 0.012f),
         }, Segments, Vector3.Zero);
-        for (int side = -1; side <= 1; side += 2) RimFace(mb, style, side, W, rr);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            mb.Submesh = FaceSubmesh(side);
+            RimFace(mb, style, side, W, rr);
+        }
         return mb.Build($"Wheel_{style}");
     }
 
