@@ -10,7 +10,9 @@ namespace Velotrak.Bench;
 /// <summary>
 /// A three-lap race on each track with 8 and with 12 racers, every car computer-driven and no
 /// window, as `--race N --laps 3 --racers R --autopilot --headless` runs it: simulated seconds per
-/// wall second and bytes allocated per frame once the race is under way (after 20 s).
+/// wall second and bytes allocated per frame once the race is under way (after 20 s). The bench
+/// runs compiled just in time (the game ships compiled ahead of time): 30 s of a race on the first
+/// track, untimed, come first, so the first timed race does not pay for compiling the code of all.
 /// </summary>
 public sealed class RaceBench : IBenchmark
 {
@@ -18,12 +20,13 @@ public sealed class RaceBench : IBenchmark
 
     public string Description => "3-lap autopilot race per track with 8 and 12 racers: simulated s per wall s, bytes per frame";
 
-    const double SteadyAfterSeconds = 20, LimitSeconds = 1200;
+    const double SteadyAfterSeconds = 20, LimitSeconds = 1200, WarmUpSeconds = 30;
 
     public void Run(BenchOutput output)
     {
         var options = new LaunchOptions { Headless = true, Autopilot = true, Seed = 7 };
         using var game = new HeadlessGame(options, seedFirst: false);
+        Drive(0, 8, WarmUpSeconds);
         for (int race = 0; race < RaceScenes.Names.Length; race++)
             foreach (int racers in new[] { 8, 12 })
             {
@@ -41,7 +44,7 @@ public sealed class RaceBench : IBenchmark
 
     readonly record struct Result(double Sim, double Wall, double AllocPerFrame, int Finished, int Standing, int Resets);
 
-    static Result Drive(int race, int racers)
+    static Result Drive(int race, int racers, double limitSeconds = LimitSeconds)
     {
         GameRandom.Seed(7);
         var data = RaceData.Instance!;
@@ -57,7 +60,7 @@ public sealed class RaceBench : IBenchmark
         double sim = 0;
         var wall = Stopwatch.StartNew();
         CX_SceneManager? m = null;
-        while (sim < LimitSeconds && !world.QuitRequested)
+        while (sim < limitSeconds && !world.QuitRequested)
         {
             world.Frame(dt);
             frames++;
