@@ -115,13 +115,19 @@ public sealed class AudioWorldSystem : IWorldSystem
 
     public void AfterLateUpdate()
     {
-        var mixer = AudioSystem.Mixer;
-        if (_listener is { } l && l.IsActiveAndEnabled)
+        // Where sources and listener are only matters to a mix: voices that are only moved on
+        // (a headless run) need no positions, and following every car's sounds cost a per cent of
+        // a headless frame. The first mixed frame after that follows them again.
+        if (AudioSystem.DeviceActive || AudioSystem.MixWhenSilent)
         {
-            mixer.ListenerPosition = l.Transform.Position;
-            mixer.ListenerRight = l.Transform.Right;
+            var mixer = AudioSystem.Mixer;
+            if (_listener is { } l && l.IsActiveAndEnabled)
+            {
+                mixer.ListenerPosition = l.Transform.Position;
+                mixer.ListenerRight = l.Transform.Right;
+            }
+            for (int i = 0; i < _sources.Count; i++) _sources[i].SyncPosition();
         }
-        for (int i = 0; i < _sources.Count; i++) _sources[i].SyncPosition();
         AudioSystem.MixWithoutDevice(_world.Time.UnscaledDeltaTime);
     }
 }

@@ -112,6 +112,29 @@ public class AudioSourceTests : WorldTest
     }
 
     [Fact]
+    public void A_source_moved_while_nothing_is_mixed_is_heard_where_it_is_once_mixing_resumes()
+    {
+        var source = Source(TestClips.Constant(0.5f));
+        source.SpatialBlend = 1f;
+        source.MinDistance = 5f;
+        source.MaxDistance = 25f;
+        new GameObject("camera").AddComponent<AudioListener>();
+        Frames(1);
+        // A headless run: voices are only moved on, and where they are is not followed.
+        AudioSystem.MixWhenSilent = false;
+        source.Transform.Position = new Vector3(0, 0, 30);
+        Frames(2);
+        Assert.True(source.IsPlaying);
+        // Mixed again: it is heard out of range, where it went meanwhile (gains glide over a frame, as when it moves).
+        AudioSystem.MixWhenSilent = true;
+        Frames(2);
+        Assert.Equal(0f, AudioSystem.LastFramePeak, 3);
+        source.Transform.Position = new Vector3(0, 0, 2);
+        Frames(2);
+        Assert.Equal(0.5f, AudioSystem.LastFramePeak, 3);
+    }
+
+    [Fact]
     public void Mute_master_volume_and_pause_from_the_listener()
     {
         var source = Source(TestClips.Constant(0.5f));
