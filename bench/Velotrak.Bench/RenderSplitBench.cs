@@ -95,6 +95,9 @@ public sealed class RenderSplitBench : IBenchmark
         var update = new double[Measured];
         var draw = new double[Measured];
         var ui = new double[Measured];
+        var build = new double[Measured];
+        var scratch = new Velotrak.Platform.UI.UiDrawList();
+        int commands = 0;
         long allocStart = 0, updateBytes = 0, drawBytes = 0;
         int framesAllocating = 0;
         (double main, double raster, double other) cpuStart = default;
@@ -125,6 +128,14 @@ public sealed class RenderSplitBench : IBenchmark
                 update[i - Warm] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
                 draw[i - Warm] = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
                 ui[i - Warm] = fe.LastInterfaceMs;
+                // The interface's draw list alone (built again here, to time it apart from painting it).
+                if (world.GetSystem<Velotrak.Platform.UI.UiSystem>() is { } uiSystem)
+                {
+                    long b0 = Stopwatch.GetTimestamp();
+                    uiSystem.BuildDrawList(scratch, 1280, 720);
+                    build[i - Warm] = Stopwatch.GetElapsedTime(b0).TotalMilliseconds;
+                    commands = scratch.Count;
+                }
             }
         }
         sampler.Counting = false;
@@ -139,6 +150,8 @@ public sealed class RenderSplitBench : IBenchmark
         output.Figure($"{label}OtherThreadsCpuMs", (cpuEnd.other - cpuStart.other) / Measured, "0.00");
         output.Figure($"{label}DrawMs", Median(draw), "0.00");
         output.Figure($"{label}InterfaceMs", Median(ui), "0.00");
+        output.Figure($"{label}InterfaceListMs", Median(build), "0.00");
+        output.Figure($"{label}InterfaceCommands", commands);
         output.Figure($"{label}AllocBytesPerFrame", alloc, "0.0");
         output.Figure($"{label}UpdateAllocBytesPerFrame", updateBytes / (double)Measured, "0.0");
         output.Figure($"{label}DrawAllocBytesPerFrame", drawBytes / (double)Measured, "0.0");

@@ -19,6 +19,19 @@ public sealed class ChunkedMesh
     /// <summary>Side of a tile, metres.</summary>
     public const float TileSize = 180f;
 
+    /// <summary>
+    /// Under lit lamps a tile's geometry goes into submeshes by squares of this side: the renderer
+    /// gives each only the lamps that reach it (and culls each on its own), so a pixel loops over
+    /// fewer lamps. By day it does not pay: the extra draws cost what the culled triangles save.
+    /// </summary>
+    public const float SubTileSize = 60f;
+    const int SubTiles = (int)(TileSize / SubTileSize);
+
+    readonly bool _split;
+
+    /// <param name="splitForLamps">Cut tiles into <see cref="SubTileSize"/> squares (for tracks lit by their lamps).</param>
+    public ChunkedMesh(bool splitForLamps = false) => _split = splitForLamps;
+
     /// <summary>Beyond this distance a tile draws one in three of its thinned things (trees, cacti).</summary>
     public const float ThinningDistance = 260f;
 
@@ -40,6 +53,21 @@ public sealed class ChunkedMesh
 
     static (int, int) KeyOf(Vector3 at) => ((int)MathF.Floor(at.X / TileSize), (int)MathF.Floor(at.Z / TileSize));
 
+    /// <summary>The submesh of the square holding <paramref name="at"/> within its tile.</summary>
+    static int SubOf(Vector3 at)
+    {
+        var (x, z) = KeyOf(at);
+        int sx = Math.Clamp((int)((at.X - x * TileSize) / SubTileSize), 0, SubTiles - 1);
+        int sz = Math.Clamp((int)((at.Z - z * TileSize) / SubTileSize), 0, SubTiles - 1);
+        return sz * SubTiles + sx;
+    }
+
+    MeshBuilder At(MeshBuilder b, Vector3 at)
+    {
+        if (_split) b.Submesh = SubOf(at);
+        return b;
+    }
+
     Layered LayeredAt(Vector3 at, float distance, int vertices)
     {
         var (x, z) = KeyOf(at);
@@ -56,7 +84,7 @@ public sealed class ChunkedMesh
     public MeshBuilder Thinned(Vector3 at, int vertices)
     {
         var layer = LayeredAt(at, ThinningDistance, vertices);
-        return _thinCount++ % 3 == 0 ? layer.Both : layer.NearOnly;
+        return At(_thinCount++ % 3 == 0 ? layer.Both : layer.NearOnly, at);
     }
 
     /// <summary>
@@ -67,7 +95,7 @@ public sealed class ChunkedMesh
     public (MeshBuilder near, MeshBuilder? far) ThinnedWithStandIn(Vector3 at, int vertices)
     {
         var layer = LayeredAt(at, ThinningDistance, vertices);
-        return (layer.NearOnly, _thinCount++ % 3 == 0 ? layer.FarOnly : null);
+        return (At(layer.NearOnly, at), _thinCount++ % 3 == 0 ? At(layer.FarOnly, at) : null);
     }
 
     /// <summary>
@@ -78,7 +106,7 @@ public sealed class ChunkedMesh
     public (MeshBuilder near, MeshBuilder far) Detail(Vector3 at, int vertices, float distance)
     {
         var layer = LayeredAt(at, distance, vertices);
-        return (layer.NearOnly, layer.FarOnly);
+        return (At(layer.NearOnly, at), At(layer.FarOnly, at));
     }
 
     /// <summary>The builder of the tile holding <paramref name="at"/>, with room for about <paramref name="vertices"/> more vertices.</summary>
@@ -87,7 +115,7 @@ public sealed class ChunkedMesh
         var key = KeyOf(at);
         if (!_tiles.TryGetValue(key, out var list)) _tiles[key] = list = new List<MeshBuilder> { new() };
         if (list[^1].VertexCount + vertices > Limit) list.Add(new MeshBuilder());
-        return list[^1];
+        return At(list[^1], at);
     }
 
     public int VertexCount

@@ -44,7 +44,7 @@ public static partial class TrackDesigns
         });
         TrackScenery.FlatGround(shape, root, new Color(0.3f, 0.3f, 0.31f), new Color(0.22f, 0.22f, 0.24f));
 
-        var scenery = new ChunkedMesh();
+        var scenery = new ChunkedMesh(splitForLamps: true);
         var rng = new Random(77);
         Color[] walls =
         {

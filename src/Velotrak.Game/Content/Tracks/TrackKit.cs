@@ -61,9 +61,9 @@ public static class TrackKit
             LengthMetres = line.Length,
             RoadWidth = layout.RoadWidth,
         };
-        BuildRoad(shape, root.Transform);
-        BuildRunOff(shape, root.Transform);
-        var sides = new ChunkedMesh();
+        BuildRoad(shape, root.Transform, night);
+        BuildRunOff(shape, root.Transform, night);
+        var sides = new ChunkedMesh(splitForLamps: night);
         TrackBarriers.Build(shape, root.Transform, sides);
         if (layout.LampSpacing > 0f) BuildLamps(shape, root.Transform, sides, night);
         BuildBrakingBoards(shape, sides);
@@ -77,9 +77,9 @@ public static class TrackKit
 
     // ---- road ----
 
-    static void BuildRoad(TrackShape shape, Transform parent)
+    static void BuildRoad(TrackShape shape, Transform parent, bool night)
     {
-        var road = new ChunkedMesh();
+        var road = new ChunkedMesh(splitForLamps: night);
         var line = shape.Line;
         float w = shape.HalfRoad, k = shape.Kerb;
         const float lineWidth = 0.2f;
@@ -147,9 +147,9 @@ public static class TrackKit
 
     // ---- run-off ----
 
-    static void BuildRunOff(TrackShape shape, Transform parent)
+    static void BuildRunOff(TrackShape shape, Transform parent, bool night)
     {
-        var mesh = new ChunkedMesh();
+        var mesh = new ChunkedMesh(splitForLamps: night);
         var line = shape.Line;
         float inner = shape.HalfRoad + shape.Kerb;
         Color surface = shape.Layout.RunOff switch
