@@ -125,6 +125,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         MovingPosesChanged();
         _pairTable.Trim();
 
+        bool wasInSync = _world.PhysicsTransformChanges == _checkedTransformChanges;
         for (int i = 0; i < _moving.Count; i++)
         {
             var body = _moving[i];
@@ -143,9 +144,28 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             if (w2 > maxW * maxW) jb.AngularVelocity = w * (maxW / MathF.Sqrt(w2));
             body.WriteTransform();
         }
+        // Writing the step back moved the transforms but left every body in step with its own: the
+        // next query need not walk all bodies to find that out (a highway's first ray after the step
+        // walked some 70 of them, a race track's 580).
+        if (wasInSync && MovingBodiesFollowTheirTransforms()) _checkedTransformChanges = _world.PhysicsTransformChanges;
         CollectContacts();
         CollectKinematicPairs();
         DispatchContacts();
+    }
+
+    // A static collider has no rigid body above it, so only moving bodies' transforms move in the
+    // write-back; a moving body nested under another one would be moved again by its parent's.
+    bool MovingBodiesFollowTheirTransforms()
+    {
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var body = _moving[i];
+            if (body.Transform.Version != body.SyncedVersion) return false;
+            var colliders = body.Colliders;
+            for (int c = 0; c < colliders.Count; c++)
+                if (colliders[c].Transform.Version != colliders[c].PlacedVersion) return false;
+        }
+        return true;
     }
 
     static void ApplyPendingForces(PhysicsBody body, Rigidbody rb, float dt)

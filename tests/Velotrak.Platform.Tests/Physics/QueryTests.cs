@@ -40,6 +40,49 @@ public sealed class QueryTests
         Assert.InRange(ball.Transform.Position.Z, 15f, 19.3f);
     }
 
+    /// <summary>Moves another object the moment its body's step has been written back.</summary>
+    sealed class MoveOnContact : Component
+    {
+        public Transform? Target;
+        public Vector3 To;
+
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            if (Target != null) Target.Position = To;
+        }
+    }
+
+    /// <summary>
+    /// After a step only the moving bodies' own write-back has moved transforms, and the next query
+    /// skips the walk over every body; what else moves after it (here in a contact call), or a body
+    /// under another moving one, must still be found where it now is.
+    /// </summary>
+    [Fact]
+    public void What_moves_after_a_step_is_found_where_it_is_by_the_next_query()
+    {
+        using var world = new World();
+        Box(world, "Ground", new Vector3(0f, -0.5f, 0f)).GetComponent<BoxCollider>()!.Size = new Vector3(100f, 1f, 100f);
+        var sign = Box(world, "Sign", new Vector3(30f, 0.5f, 0f));
+        var crate = Box(world, "Crate", new Vector3(0f, 1.5f, 0f));
+        crate.AddComponent<Rigidbody>();
+        crate.AddComponent<MoveOnContact>().Target = sign.Transform;
+        crate.GetComponent<MoveOnContact>()!.To = new Vector3(-30f, 0.5f, 0f);
+        // A second body nested under the crate's object: it rides along when the crate's step is written back.
+        var rider = Box(world, "Rider", new Vector3(0f, 3f, 0f));
+        rider.Transform.SetParent(crate.Transform, true);
+        var riderBody = rider.AddComponent<Rigidbody>();
+        riderBody.IsKinematic = true;
+        for (int i = 0; i < 100; i++) world.Frame(0.02f);
+
+        Assert.True(PhysicsApi.Raycast(new Vector3(-30f, 0.5f, -10f), Vector3.UnitZ, out var hit, 20f));
+        Assert.Equal("Sign", hit.Collider!.Name);
+        Assert.False(PhysicsApi.Raycast(new Vector3(30f, 0.5f, -10f), Vector3.UnitZ, out _, 20f));
+        Vector3 riderAt = rider.Transform.Position;
+        Assert.True(PhysicsApi.Raycast(riderAt + new Vector3(0f, 0f, -10f), Vector3.UnitZ, out hit, 20f));
+        Assert.Equal("Rider", hit.Collider!.Name);
+        Assert.Equal(9.5f, hit.Distance, 2);
+    }
+
     [Fact]
     public void A_moving_body_is_near_a_point_only_within_the_radius_and_not_counting_the_one_left_out()
     {
