@@ -33,6 +33,7 @@ internal sealed class RayGrid
     Vector3[] _max = Array.Empty<Vector3>();
     bool[] _isBig = Array.Empty<bool>();
     int[] _counts = Array.Empty<int>();
+    float[] _keys = Array.Empty<float>();
     // The last ray that was offered each shape: one offer per ray however many cells the shape covers.
     int[] _stamp = Array.Empty<int>();
     int _query;
@@ -124,6 +125,15 @@ internal sealed class RayGrid
                 Array.Clear(_counts, 0, cells + 1);
             }
         }
+        // Each cell's shapes from the highest top down: a ray above the rest of a cell (a sensor
+        // ray at bumper height over the road's triangles) stops looking there.
+        Room(ref _keys, _cellStart[cells]);
+        for (int k = 0; k < _cellStart[cells]; k++) _keys[k] = -_max[_items[k]].Y;
+        for (int c = 0; c < cells; c++)
+        {
+            int start = _cellStart[c], count = _cellStart[c + 1] - start;
+            if (count > 1) Array.Sort(_keys, _items, start, count);
+        }
     }
 
     static void Room<T>(ref T[] array, int size)
@@ -176,7 +186,12 @@ internal sealed class RayGrid
         while (true)
         {
             int c = z * _nx + x;
-            for (int k = _cellStart[c], end = _cellStart[c + 1]; k < end; k++) Offer(_items[k], in ray, ref best, ref visitor);
+            for (int k = _cellStart[c], end = _cellStart[c + 1]; k < end; k++)
+            {
+                int i = _items[k];
+                if (_max[i].Y < ray.Lo.Y) break; // this one and the rest of the cell lie below the ray
+                Offer(i, in ray, ref best, ref visitor);
+            }
             // The next cell begins where the ray leaves this one: beyond the nearest hit (or the ray's end), nothing nearer is left.
             float leave = MathF.Min(nextX, nextZ);
             if (leave > best || leave > t1) return;
