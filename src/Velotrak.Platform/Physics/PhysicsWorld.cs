@@ -44,11 +44,19 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         Engine.BroadPhaseFilter = new LayerFilter();
         Engine.NarrowPhaseFilter = new TriggerFilter(this);
         _pairTable = new BroadPhasePairTable(Engine.DynamicTree);
+        _onSceneLoaded = OnSceneLoaded;
+        world.Scenes.SceneLoaded += _onSceneLoaded;
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
         _sweepPre = SweepPreFilter;
         _sweepPost = SweepPostFilter;
     }
+
+    readonly Action<SceneInfo> _onSceneLoaded;
+
+    // What a scene builds is placed as it is loaded: a level whose clock waits for the player's tap
+    // (time scale 0, no physics step) otherwise placed its whole road in the run's first step.
+    void OnSceneLoaded(SceneInfo scene) => EnsureSynced();
 
     /// <summary>The physics of a world, made on first use.</summary>
     public static PhysicsWorld For(World world) => world.GetSystem<PhysicsWorld>() ?? Create(world);
@@ -85,6 +93,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     }
 
     internal int StepStamp { get; private set; }
+
+    /// <summary>Colliders waiting to be placed in a body at the next sync (tests).</summary>
+    internal int PendingColliderCount => _pendingColliders.Count;
 
     /// <summary>Slots in the engine's table of possibly-touching pairs (tests and benches).</summary>
     internal int BroadPhasePairSlots => _pairTable.Slots;
@@ -463,6 +474,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _world.Scenes.SceneLoaded -= _onSceneLoaded;
         Engine.Dispose();
     }
 }

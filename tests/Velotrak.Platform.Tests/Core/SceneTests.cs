@@ -23,6 +23,28 @@ public class SceneTests : WorldTest
     }
 
     [Fact]
+    public void A_loaded_scene_has_its_colliders_placed_while_its_clock_still_waits()
+    {
+        // A level that waits for the player's tap (time scale 0) runs no physics step: what it
+        // built must not wait for the run's first step to be placed.
+        SceneRegistry.Register(2, "Road", () =>
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                var piece = new GameObject($"piece {i}");
+                piece.Transform.Position = new System.Numerics.Vector3(0f, 0f, i * 10f);
+                piece.AddComponent<Velotrak.Platform.Physics.BoxCollider>();
+            }
+        });
+        World.Time.TimeScale = 0f;
+        World.Scenes.LoadNow(new SceneInfo(2, "Road"));
+        var physics = Velotrak.Platform.Physics.PhysicsWorld.Find(World)!;
+        Assert.Equal(0, physics.PendingColliderCount);
+        Frames(3);
+        Assert.Equal(20, physics.BodyCount);
+    }
+
+    [Fact]
     public void Load_happens_at_end_of_frame_and_replaces_objects_except_survivors()
     {
         World.Scenes.LoadNow(new SceneInfo(0, "Menu"));
