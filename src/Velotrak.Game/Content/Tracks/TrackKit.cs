@@ -83,7 +83,9 @@ public static class TrackKit
         var line = shape.Line;
         float w = shape.HalfRoad, k = shape.Kerb;
         const float lineWidth = 0.2f;
-        float[] asphalt = { -w + lineWidth, -w * 0.5f, 0f, w * 0.5f, w - lineWidth };
+        // Under lit lamps the asphalt keeps four bands across, so lamps shaded per vertex still pool;
+        // with no lamp lit one span across shades the same (it is matt and evenly lit) in fewer triangles.
+        float[] asphalt = night ? new[] { -w + lineWidth, -w * 0.5f, 0f, w * 0.5f, w - lineWidth } : new[] { -w + lineWidth, w - lineWidth };
         var color = shape.Layout.RoadColor;
         for (int i = 0; i < line.Count; i++)
         {
