@@ -37,6 +37,18 @@ internal sealed unsafe class GpuMesh
         return g;
     }
 
+    /// <summary>Whether the mesh has been sent at all (the window sends every live renderer's meshes before their first draw).</summary>
+    public bool IsUploaded => _topology != -1;
+
+    /// <summary>Sends the mesh now if it was never sent (its later changes go with its draws).</summary>
+    public void EnsureUploaded(GameMesh mesh)
+    {
+        if (_topology == -1) Sync(mesh);
+    }
+
+    // Scratch for splitting a mesh into submesh parts (GL thread only), kept so uploads make little garbage.
+    static int[] _remap = Array.Empty<int>(), _used = Array.Empty<int>(), _local = Array.Empty<int>();
+
     /// <summary>The raylib mesh of a submesh, brought up to date; false when it has nothing to draw.</summary>
     public bool TryGetPart(GameMesh mesh, int submesh, out Raylib_cs.Mesh part)
     {
@@ -99,17 +111,19 @@ internal sealed unsafe class GpuMesh
             }
             else
             {
-                var remap = new int[verts.Length];
-                Array.Fill(remap, -1);
-                var used = new List<int>();
-                local = new int[tris.Length];
+                if (_remap.Length < verts.Length) _remap = new int[verts.Length];
+                if (_used.Length < verts.Length) _used = new int[verts.Length];
+                if (_local.Length < tris.Length) _local = new int[tris.Length];
+                Array.Fill(_remap, -1, 0, verts.Length);
+                int usedCount = 0;
+                local = _local;
                 for (int i = 0; i < tris.Length; i++)
                 {
                     int v = tris[i];
-                    if (remap[v] < 0) { remap[v] = used.Count; used.Add(v); }
-                    local[i] = remap[v];
+                    if (_remap[v] < 0) { _remap[v] = usedCount; _used[usedCount++] = v; }
+                    local[i] = _remap[v];
                 }
-                map = used.ToArray();
+                map = _used.AsSpan(0, usedCount).ToArray();
             }
             part.Map = map;
             int vc = map?.Length ?? verts.Length;
@@ -123,7 +137,7 @@ internal sealed unsafe class GpuMesh
                 Colors = (byte*)NativeMemory.Alloc((nuint)(vc * 4)),
                 Indices = (ushort*)NativeMemory.Alloc((nuint)(tris.Length * 2)),
             };
-            for (int i = 0; i < local.Length; i++) m.Indices[i] = (ushort)local[i];
+            for (int i = 0; i < tris.Length; i++) m.Indices[i] = (ushort)local[i];
             part.Mesh = m;
             FillPositions(mesh, part);
             FillNormals(mesh, part);
