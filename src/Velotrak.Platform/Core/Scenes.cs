@@ -114,7 +114,11 @@ public sealed class SceneManagerCore
         bool found = next.BuildIndex >= 0 ? SceneRegistry.TryGet(next.BuildIndex, out next, out build)
             : SceneRegistry.TryGet(next.Name, out next, out build);
         if (!found) return;
+        bool replacing = ActiveScene.IsValid;
         _world.DestroySceneObjects();
+        // The scene that went is garbage now: collected before the next one is built, the two are
+        // never held at once (a headless run's peak memory was the menu and the level together).
+        if (replacing) GC.Collect();
         _world.Time.LevelLoadTime = _world.Time.Time;
         // A screen's slow idle rate is its own: the next scene runs at the full rate unless it asks.
         _world.Time.IdleFrameRate = 0;

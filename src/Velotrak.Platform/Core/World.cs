@@ -354,6 +354,11 @@ public sealed class World : IDisposable
         _startQueue.RemoveAll(static c => c.IsDestroyed);
         SceneGeneration++;
         Compact();
+        if (_objectsHoles)
+        {
+            _objects.RemoveAll(static o => o.IsDestroyed);
+            _objectsHoles = false;
+        }
     }
 
     // ---- lookups ----

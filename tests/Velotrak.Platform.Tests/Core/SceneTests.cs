@@ -45,6 +45,26 @@ public class SceneTests : WorldTest
     }
 
     [Fact]
+    public void The_scene_that_goes_is_let_go_before_the_next_one_is_built()
+    {
+        World.Scenes.LoadNow(new SceneInfo(0, "Menu"));
+        var crate = OneObjectOfTheScene();
+        bool? aliveWhileBuilding = null;
+        SceneRegistry.Register(3, "Next", () => aliveWhileBuilding = crate.IsAlive);
+        World.Scenes.LoadNow(new SceneInfo(3, "Next"));
+        Assert.False(aliveWhileBuilding);
+    }
+
+    // Apart, so no reference to the object stays on the test's stack.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    WeakReference OneObjectOfTheScene()
+    {
+        var crate = new GameObject("crate");
+        crate.AddComponent<Manager>().Enabled = false;
+        return new WeakReference(crate);
+    }
+
+    [Fact]
     public void Load_happens_at_end_of_frame_and_replaces_objects_except_survivors()
     {
         World.Scenes.LoadNow(new SceneInfo(0, "Menu"));
