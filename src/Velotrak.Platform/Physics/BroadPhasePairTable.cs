@@ -21,9 +21,12 @@ internal sealed class BroadPhasePairTable
     /// <summary>
     /// Each time the pairs outgrow the small table (a pack of racing cars over many road pieces), the
     /// next small table is four times larger, up to this: growing back to the engine's size costs a
-    /// 128 KB table each time, so a scene that keeps crowding settles on a table that fits it.
+    /// 128 KB table each time, so a scene that keeps crowding settles on a table that fits it. A crowd
+    /// that outgrows even this one keeps the engine's table for good.
     /// </summary>
     public const int LargestSmallSlots = 4096;
+
+    const int NeverSmall = int.MaxValue;
 
     int _small = SmallSlots;
     bool _trimmed;
@@ -58,7 +61,7 @@ internal sealed class BroadPhasePairTable
         if (size > _small && _trimmed)
         {
             // It outgrew the small table since the last trim.
-            _small = Math.Min(_small * 4, LargestSmallSlots);
+            _small = _small >= LargestSmallSlots ? NeverSmall : Math.Min(_small * 4, LargestSmallSlots);
             _trimmed = false;
         }
         // Made small only at an eighth full or less, so a table near the growth line does not go back and forth.

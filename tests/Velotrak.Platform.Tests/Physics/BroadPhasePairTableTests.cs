@@ -53,6 +53,19 @@ public sealed class BroadPhasePairTableTests
         // Each time it was outgrown the small table is larger, until the crowd fits it.
         Assert.Equal(new[] { 4 * BroadPhasePairTable.SmallSlots, BroadPhasePairTable.LargestSmallSlots, BroadPhasePairTable.LargestSmallSlots }, sizes);
 
+        // A crowd too big even for the largest small table: the engine's table is kept from then on.
+        var throng = new List<GameObject>();
+        for (int x = 0; x < 40; x++)
+        for (int z = 0; z < 40; z++)
+            throng.Add(MakeBox(scene.World, $"Throng {x},{z}", new Vector3(x * 0.95f, 0.5f, z * 0.95f)));
+        scene.Run(0.1f);
+        int withThrong = scene.Physics.BroadPhasePairSlots;
+        foreach (var box in throng) Component.Destroy(box);
+        scene.Run(0.3f);
+        _out.WriteLine($"{throng.Count} boxes: {withThrong} slots with them, {scene.Physics.BroadPhasePairSlots} after");
+        Assert.True(withThrong > BroadPhasePairTable.LargestSmallSlots, $"the throng should have outgrown the largest small table, {withThrong} slots");
+        Assert.Equal(withThrong, scene.Physics.BroadPhasePairSlots);
+
         // The box that stayed still rests on the ground and keeps its contact.
         int staysBefore = loneCalls.Count("stay");
         scene.Run(0.2f);
