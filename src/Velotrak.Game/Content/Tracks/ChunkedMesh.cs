@@ -32,6 +32,9 @@ public sealed class ChunkedMesh
     /// <param name="splitForLamps">Cut tiles into <see cref="SubTileSize"/> squares (for tracks lit by their lamps).</param>
     public ChunkedMesh(bool splitForLamps = false) => _split = splitForLamps;
 
+    /// <summary>Side of the tiles that change with distance (trees, detail): finer than the plain ones, so their far versions start nearer the distance they are made for.</summary>
+    public const float LayeredTileSize = 90f;
+
     /// <summary>Beyond this distance a tile draws one in three of its thinned things (trees, cacti).</summary>
     public const float ThinningDistance = 260f;
 
@@ -70,7 +73,7 @@ public sealed class ChunkedMesh
 
     Layered LayeredAt(Vector3 at, float distance, int vertices)
     {
-        var (x, z) = KeyOf(at);
+        var (x, z) = ((int)MathF.Floor(at.X / LayeredTileSize), (int)MathF.Floor(at.Z / LayeredTileSize));
         var key = (x, z, distance);
         if (!_layered.TryGetValue(key, out var list)) _layered[key] = list = new List<Layered> { new(distance) };
         if (!list[^1].Fits(vertices)) list.Add(new Layered(distance));
