@@ -72,7 +72,7 @@ public sealed class DistanceDetailTests : IDisposable
         Assert.Contains(interior, r => r.GameObject.Name == "Driver");
         foreach (var r in interior)
         {
-            bool shown = r.GameObject.Name is "SteeringWheel" or "RevNeedle" or "SpeedNeedle" ? dashShown : cabinShown;
+            bool shown = r.GameObject.Name is "SteeringWheel" or "RevNeedle" or "SpeedNeedle" or "CabinDash" ? dashShown : cabinShown;
             Assert.True((Triangles(Drawn(r, eye)) > 0) == shown, $"{r.GameObject.Name} seen from {metres} m");
         }
     }

@@ -25,17 +25,24 @@ public static partial class CockpitKit
     static readonly Color RimColor = new(0.035f, 0.035f, 0.04f, 0.5f);
     static readonly Color RimMarker = new(0.9f, 0.55f, 0.05f, 0.5f);
 
-    static Mesh CabinMesh(CockpitLayout l)
+    /// <summary>
+    /// The cabin in two meshes: what shows through the glass from outside (door panels, floor,
+    /// seats, the dash block, roof lining) and the small things only someone in or right beside the
+    /// car makes out (binnacle and gauges, column, console and lever, pedals, mirror). Together they
+    /// are the whole cabin.
+    /// </summary>
+    static (Mesh shell, Mesh dash) CabinMeshes(CockpitLayout l)
     {
         lock (Gate)
         {
             var key = (l.Shape, l.Eye);
             if (Cabins.TryGetValue(key, out var cached)) return cached;
             var mb = new MeshBuilder();
+            var db = new MeshBuilder();
             var s = l.Shape;
             float zBack = s.CabinRearBase + 0.04f, zFront = l.DashFrontZ;
 
-            Dash(mb, l);
+            Dash(mb, db, l);
             Doors(mb, l, zBack, zFront);
 
             // Floor, and the footwell's front wall under the dash.
@@ -59,18 +66,18 @@ public static partial class CockpitKit
 
             Seat(mb, l, l.SeatX);
             Seat(mb, l, -l.SeatX);
-            Console(mb, l);
-            Pedals(mb, l);
+            Console(db, l);
+            Pedals(db, l);
             if (!s.OpenTop) Roof(mb, l);
-            Mirrors(mb, l);
+            Mirrors(db, l);
 
-            var mesh = mb.Build("Cabin");
-            Cabins[key] = mesh;
-            return mesh;
+            var meshes = (mb.Build("Cabin"), db.Build("CabinDash"));
+            Cabins[key] = meshes;
+            return meshes;
         }
     }
 
-    static void Dash(MeshBuilder mb, CockpitLayout l)
+    static void Dash(MeshBuilder mb, MeshBuilder db, CockpitLayout l)
     {
         var s = l.Shape;
         float top = l.DashTop, rear = l.DashRearZ, front = l.DashFrontZ;
@@ -85,17 +92,17 @@ public static partial class CockpitKit
         // The binnacle round the two gauges, with its hood.
         float gy = l.RevGauge.Y, gx = l.SeatX;
         float bTop = gy + l.GaugeRadius + 0.035f, bBottom = MathF.Min(gy - l.GaugeRadius - 0.03f, top - 0.05f);
-        mb.Color = DashColor;
-        mb.BevelBox(new Vector3(gx, (bTop + bBottom) * 0.5f, rear + 0.06f), new Vector3(0.34f, bTop - bBottom, 0.16f), 0.02f);
-        mb.Color = DashTopColor;
-        mb.Box(new Vector3(gx, bTop + 0.01f, rear + 0.02f), new Vector3(0.36f, 0.02f, 0.14f));
-        Gauge(mb, l.RevGauge, l.GaugeRadius, 8);
-        Gauge(mb, l.SpeedGauge, l.GaugeRadius, 12);
+        db.Color = DashColor;
+        db.BevelBox(new Vector3(gx, (bTop + bBottom) * 0.5f, rear + 0.06f), new Vector3(0.34f, bTop - bBottom, 0.16f), 0.02f);
+        db.Color = DashTopColor;
+        db.Box(new Vector3(gx, bTop + 0.01f, rear + 0.02f), new Vector3(0.36f, 0.02f, 0.14f));
+        Gauge(db, l.RevGauge, l.GaugeRadius, 8);
+        Gauge(db, l.SpeedGauge, l.GaugeRadius, 12);
 
         // The column from the dash to the wheel's hub.
         Vector3 axis = Vector3.Transform(Vector3.UnitZ, Rot.Euler(l.WheelTilt, 0, 0));
-        mb.Color = DashTopColor;
-        mb.Cylinder(l.Wheel + axis * 0.04f, l.Wheel + axis * 0.3f, 0.035f, 8);
+        db.Color = DashTopColor;
+        db.Cylinder(l.Wheel + axis * 0.04f, l.Wheel + axis * 0.3f, 0.035f, 8);
 
         // A-pillar trims inside the glass.
         mb.Color = PanelColor;

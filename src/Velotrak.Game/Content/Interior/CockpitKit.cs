@@ -18,7 +18,7 @@ namespace Velotrak.Game.Content.Interior;
 /// </summary>
 public static partial class CockpitKit
 {
-    static readonly Dictionary<(CarShape, Vector3), Mesh> Cabins = new();
+    static readonly Dictionary<(CarShape, Vector3), (Mesh shell, Mesh dash)> Cabins = new();
     static readonly object Gate = new();
 
     /// <summary>The interior materials, shared by every car (nothing in them is coloured per car).</summary>
@@ -65,8 +65,13 @@ public static partial class CockpitKit
 
         var cabin = Child(root, "Cabin", Vector3.Zero);
         var cr = cabin.AddComponent<MeshRenderer>();
-        cr.Mesh = CabinMesh(l);
+        var (shell, dash) = CabinMeshes(l);
+        cr.Mesh = shell;
         cr.SharedMaterial = CabinMaterial;
+        // The dash's small parts under the cabin, so they come and go with it.
+        var dr = Child(cabin, "CabinDash", Vector3.Zero).AddComponent<MeshRenderer>();
+        dr.Mesh = dash;
+        dr.SharedMaterial = CabinMaterial;
         interior.Cabin = cabin;
 
         var column = Child(root, "SteeringColumn", l.Wheel);
@@ -121,7 +126,7 @@ public static partial class CockpitKit
     /// </summary>
     public const float InteriorDrawDistance = 30f;
 
-    /// <summary>How far the steering wheel and the needles are drawn (metres; the chase camera sits about 7 m from them).</summary>
+    /// <summary>How far the steering wheel, the needles and the dash's small parts are drawn (metres; the chase camera sits about 7 m from them).</summary>
     public const float DashDrawDistance = 5f;
 
     /// <summary>
@@ -135,7 +140,7 @@ public static partial class CockpitKit
         {
             // The wheel and the needles are small and sit behind the driver's head: only someone
             // alongside or in the seat sees them, not the chase camera behind the car.
-            bool small = r.GameObject.Name is "SteeringWheel" or "RevNeedle" or "SpeedNeedle";
+            bool small = r.GameObject.Name is "SteeringWheel" or "RevNeedle" or "SpeedNeedle" or "CabinDash";
             r.CullDistance = small ? DashDrawDistance : InteriorDrawDistance;
         }
     }
