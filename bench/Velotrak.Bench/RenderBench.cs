@@ -12,7 +12,9 @@ namespace Velotrak.Bench;
 /// car) and a twelve-car race grid, these two with the game's window modules on (their screens
 /// drawn, audio as in the game). Each scene also prints where its frame went (medians, ms):
 /// the game's update, sending the 3D picture (a software driver does its vertex work here), the
-/// interface, the driver finishing the pixels, and showing the frame. Needs a display (run under
+/// interface, the driver finishing the pixels, and showing the frame, the game thread's own CPU time
+/// while drawing and the software rasteriser's threads' CPU time a frame (both barely move with the
+/// machine's load). Needs a display (run under
 /// xvfb-run). VELOTRAK_RENDER_SCENES=day,night (names: day night bloom openWorld race) measures
 /// only those besides the empty frame; VELOTRAK_RENDER_SCALE=X draws the 3D picture at that share of the window;
 /// VELOTRAK_RENDER_SET=key=value,... adds settings to every scene.
@@ -105,7 +107,7 @@ public sealed class RenderBench : IBenchmark
         output.Figure($"{name}AllocBytesPerFrame", r.alloc, "0.0");
         var s = SceneFrames.LastSplit;
         output.Figure($"{name}SplitMs", string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"update {s.Update:0.00}, render {s.Render:0.00}, interface {s.Interface:0.00}, finish {s.Finish:0.00}, present {s.Present:0.00}; game thread busy drawing {s.DrawCpu:0.00}"));
+            $"update {s.Update:0.00}, render {s.Render:0.00}, interface {s.Interface:0.00}, finish {s.Finish:0.00}, present {s.Present:0.00}; game thread busy drawing {s.DrawCpu:0.00}; rasteriser threads {s.RasteriserCpu:0.00} CPU a frame"));
     }
 
     static (double median, double p99, double alloc, int drawCalls, int triangles) Measure(DesktopFrontEnd fe, string scene, string? weather, Dictionary<string, string> settings, bool autopilot = false)

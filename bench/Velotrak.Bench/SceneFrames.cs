@@ -5,7 +5,7 @@ using Velotrak.Platform.Desktop;
 namespace Velotrak.Bench;
 
 /// <summary>Medians (ms) of where a frame's time went: the game's update, sending the 3D picture, the interface, the driver finishing the pixels, showing the frame; and the game thread's CPU time while drawing (the rest it waited for the driver's threads).</summary>
-public readonly record struct FrameSplit(double Update, double Render, double Interface, double Finish, double Present, double DrawCpu);
+public readonly record struct FrameSplit(double Update, double Render, double Interface, double Finish, double Present, double DrawCpu, double RasteriserCpu);
 
 /// <summary>Frames of one scene through the real window, uncapped and seeded, timed after a warm-up.</summary>
 static partial class SceneFrames
@@ -15,6 +15,31 @@ static partial class SceneFrames
 
     [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "clock_gettime")]
     private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>
+    /// CPU time (ms) the software rasteriser's threads (llvmpipe-N) have used so far, from
+    /// /proc/self/task/*/schedstat; 0 where there are none. Read before and after the measured
+    /// frames only: it barely moves with the machine's load, unlike frame times.
+    /// </summary>
+    static double RasteriserCpuMs()
+    {
+        double total = 0;
+        try
+        {
+            foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+            {
+                string comm;
+                try { comm = File.ReadAllText(Path.Combine(task, "comm")); }
+                catch (IOException) { continue; }
+                if (!comm.StartsWith("llvmpipe", StringComparison.Ordinal)) continue;
+                string[] fields = File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ');
+                if (fields.Length > 0 && long.TryParse(fields[0], out long ns)) total += ns / 1e6;
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return total;
+    }
 
     /// <summary>CPU time of the calling thread (ms): how much of the drawing the game's own thread spent working rather than waiting.</summary>
     static double ThreadCpuMs()
@@ -44,10 +69,15 @@ static partial class SceneFrames
         var present = new double[measured];
         var drawCpu = new double[measured];
         long allocStart = 0;
+        double rasterStart = 0;
         var sw = new Stopwatch();
         for (int i = 0; i < warm + measured; i++)
         {
-            if (i == warm) allocStart = GC.GetAllocatedBytesForCurrentThread();
+            if (i == warm)
+            {
+                rasterStart = RasteriserCpuMs();
+                allocStart = GC.GetAllocatedBytesForCurrentThread();
+            }
             sw.Restart();
             float dt = fe.BeginFrame(world);
             world.Frame(dt);
@@ -67,7 +97,8 @@ static partial class SceneFrames
             drawCpu[k] = cpu;
         }
         double alloc = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)measured;
-        LastSplit = new FrameSplit(Median(update), Median(render), Median(ui), Median(finish), Median(present), Median(drawCpu));
+        double raster = (RasteriserCpuMs() - rasterStart) / measured;
+        LastSplit = new FrameSplit(Median(update), Median(render), Median(ui), Median(finish), Median(present), Median(drawCpu), raster);
         Array.Sort(times);
         return (times[measured / 2], times[(int)(measured * 0.99)], alloc, fe.LastDrawCalls, fe.LastTriangles);
     }
