@@ -15,7 +15,9 @@ internal sealed unsafe class GpuMesh
     sealed class Part
     {
         public Raylib_cs.Mesh Mesh;
-        public int[]? Map; // part vertex -> game vertex; null when the part uses all vertices in order
+        public int[]? Map; // part vertex -> game vertex; null when the part uses all vertices in order (or, see Remapped, was not kept)
+        public int MapCount;
+        public bool Remapped; // a part of a mesh of several: without a kept Map a change of its vertices rebuilds it
         public bool Empty;
     }
 
@@ -35,15 +37,6 @@ internal sealed unsafe class GpuMesh
             mesh.DeviceData = g;
         }
         return g;
-    }
-
-    /// <summary>Whether the mesh has been sent at all (the window sends every live renderer's meshes before their first draw).</summary>
-    public bool IsUploaded => _topology != -1;
-
-    /// <summary>Sends the mesh now if it was never sent (its later changes go with its draws).</summary>
-    public void EnsureUploaded(GameMesh mesh)
-    {
-        if (_topology == -1) Sync(mesh);
     }
 
     // Scratch for splitting a mesh into submesh parts (GL thread only), kept so uploads make little garbage.
@@ -72,6 +65,12 @@ internal sealed unsafe class GpuMesh
         bool pos = mesh.PositionsVersion != _positions, nor = mesh.NormalsVersion != _normals;
         bool col = mesh.ColorsVersion != _colors, uv = mesh.UvVersion != _uv;
         if (!(pos || nor || col || uv)) return;
+        foreach (var p in _parts)
+            if (p.Remapped && p.Map == null)
+            {
+                Rebuild(mesh); // a static mesh changed after all: send it whole
+                return;
+            }
         foreach (var p in _parts)
         {
             if (p.Empty) continue;
@@ -123,10 +122,12 @@ internal sealed unsafe class GpuMesh
                     if (_remap[v] < 0) { _remap[v] = usedCount; _used[usedCount++] = v; }
                     local[i] = _remap[v];
                 }
-                map = _used.AsSpan(0, usedCount).ToArray();
+                map = _used;
+                part.Remapped = true;
+                part.MapCount = usedCount;
             }
             part.Map = map;
-            int vc = map?.Length ?? verts.Length;
+            int vc = map != null ? part.MapCount : verts.Length;
             var m = new Raylib_cs.Mesh
             {
                 VertexCount = vc,
@@ -144,6 +145,8 @@ internal sealed unsafe class GpuMesh
             FillColors(mesh, part);
             FillUv(mesh, part);
             Raylib.UploadMesh(ref part.Mesh, mesh.IsDynamic);
+            // Only meshes changed in place keep their part's vertex map; the others made no garbage for it.
+            if (part.Remapped) part.Map = mesh.IsDynamic ? _used.AsSpan(0, part.MapCount).ToArray() : null;
         }
         _topology = mesh.TopologyVersion;
         _positions = mesh.PositionsVersion;

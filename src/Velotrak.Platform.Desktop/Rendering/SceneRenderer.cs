@@ -325,8 +325,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = renderers[i];
             var mesh = r.Mesh;
             if (mesh == null || mesh.VertexCount == 0 || (mask & (1 << r.GameObject.Layer)) == 0) continue;
-            Keep(mesh);
-            if (r.LodMesh != null) Keep(r.LodMesh);
             var wb = mesh.Bounds.Transformed(r.Transform.LocalToWorldMatrix);
             var drawn = ViewCulling.Choose(mesh, r.LodMesh, r.LodDistance, r.CullDistance, wb, camPos, far, lodScale, _frustum, out float dist, out float nearDist);
             if (drawn == null) continue;
@@ -456,18 +454,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         && a.VertexColorMasks == b.VertexColorMasks && ReferenceEquals(a.MainTexture, b.MainTexture) && a.TextureScale == b.TextureScale
         && a.TextureOffset == b.TextureOffset && a.Smoothness == b.Smoothness && a.ReceivesWetness == b.ReceivesWetness
         && a.Unlit == b.Unlit && a.DoubleSided == b.DoubleSided;
-
-    /// <summary>
-    /// A live renderer's meshes (near and far) are sent before they are first drawn and kept while
-    /// it lives: a road piece coming near for the first time mid-run makes no upload (nor garbage) then.
-    /// </summary>
-    void Keep(Velotrak.Platform.Rendering.Mesh mesh)
-    {
-        var gpu = GpuMesh.For(mesh);
-        if (gpu.LastUsedFrame == 0) _uploaded.Add(gpu);
-        gpu.LastUsedFrame = _frame;
-        gpu.EnsureUploaded(mesh);
-    }
 
     void AddOpaque(MeshRenderer r, Velotrak.Platform.Rendering.Mesh m, int s, float dist, in Bounds box)
     {
