@@ -41,6 +41,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             AllowDeactivation = false,
         };
         Engine.SubstepCount = 1;
+        // The engine keeps its possibly-touching pairs in a table hashed with the process's own random
+        // seed, so each process meets new contacts in another order. Solved in that order, a car that
+        // touches two wall triangles at once came out a few bits apart, and a seeded race went another
+        // way in every process. The repeatable order sorts the contacts first (a few per cent of a race).
+        Engine.SolveMode = Jitter2.SolveMode.Deterministic;
         Engine.BroadPhaseFilter = new LayerFilter();
         Engine.NarrowPhaseFilter = new TriggerFilter(this);
         _pairTable = new BroadPhasePairTable(Engine.DynamicTree);

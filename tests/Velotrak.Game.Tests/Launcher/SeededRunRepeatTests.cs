@@ -11,25 +11,30 @@ public class SeededRunRepeatTests
 {
     static readonly Regex TimingFields = new("\"(wallSeconds|simSpeed|allocatedBytesPerFrame|startupSeconds|medianFrameMs|longestFrameMs|coresBusy|peakMemoryMB|gcCollections|gcFullCollections|gcPauseMs)\":[^,}]*,?");
 
-    static string Report(string mode, string seed)
+    static string Report(string run, string seed)
     {
         using var game = new GameProcess("seeded");
-        var r = game.Run("--scene", "1", "--headless", "--seconds", "90", "--autopilot", "--report", "--seed", seed, "--mode", mode);
+        var args = new List<string>(run.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        args.AddRange(["--headless", "--autopilot", "--report", "--seed", seed]);
+        var r = game.Run(args.ToArray());
         Assert.Equal(0, r.ExitCode);
         string line = r.StdOut.Trim().Split('\n')[^1];
         Assert.StartsWith("{", line);
         return TimingFields.Replace(line, "");
     }
 
+    // A race repeats only when every process meets the cars' wall and car contacts in the same order:
+    // one lap of Night City with four racers took a different turn in nearly every process before that.
     [Theory]
-    [InlineData("0", "7")]
-    [InlineData("1", "3")]
-    [InlineData("3", "11")]
-    public void Two_runs_with_one_seed_report_the_same(string mode, string seed)
+    [InlineData("--scene 1 --seconds 90 --mode 0", "7", "\"distanceKm\"")]
+    [InlineData("--scene 1 --seconds 90 --mode 1", "3", "\"distanceKm\"")]
+    [InlineData("--scene 1 --seconds 90 --mode 3", "11", "\"distanceKm\"")]
+    [InlineData("--race 3 --laps 1 --racers 4", "7", "\"racersFinished\":4,")]
+    public void Two_runs_with_one_seed_report_the_same(string run, string seed, string expected)
     {
-        string first = Report(mode, seed);
-        string second = Report(mode, seed);
-        Assert.Contains("\"distanceKm\"", first);
+        string first = Report(run, seed);
+        string second = Report(run, seed);
+        Assert.Contains(expected, first);
         Assert.Equal(first, second);
     }
 }
