@@ -53,18 +53,34 @@ public sealed class CX_BrakeLight : Component
         TurnOff();
     }
 
+    // When the lamp goes dark after the pedal came up (world time), and whether that is still to come:
+    // a field, so a race's many releases make no garbage.
+    double _switchOffAt;
+    bool _switchOffPending;
+
     protected override void Update()
     {
-        if (!localPlayer || car == null || brakeMaterial == null) return;
-        if (car.BrakeInput > 0f)
+        if (brakeMaterial == null) return;
+        double now = GameObject.World.Time.Time;
+        if (localPlayer && car != null)
         {
-            // Pressed again before the last release ran out: that switch-off no longer applies.
-            if (IsInvoking(nameof(TurnOff))) CancelInvoke(nameof(TurnOff));
-            Show(car.reversing ? Lamp.Reverse : Lamp.Brake);
+            if (car.BrakeInput > 0f)
+            {
+                // Pressed again before the last release ran out: that switch-off no longer applies.
+                _switchOffPending = false;
+                Show(car.reversing ? Lamp.Reverse : Lamp.Brake);
+                return;
+            }
+            if (Showing != Lamp.Off && !_switchOffPending)
+            {
+                _switchOffAt = now + SwitchOffDelay;
+                _switchOffPending = true;
+            }
         }
-        else if (Showing != Lamp.Off && !IsInvoking(nameof(TurnOff)))
+        if (_switchOffPending && now >= _switchOffAt)
         {
-            Invoke(nameof(TurnOff), SwitchOffDelay);
+            _switchOffPending = false;
+            TurnOff();
         }
     }
 
