@@ -1,4 +1,3 @@
-using System.Diagnostics.Tracing;
 using Velotrak.Game.Highway;
 using Velotrak.Platform.Core;
 
@@ -14,29 +13,6 @@ public sealed class AllocationSourcesBench : IBenchmark
     public string Name => "alloc-sources";
 
     public string Description => "types allocated during a long steady highway run (sampled every ~100 KB)";
-
-    sealed class AllocationSampler : EventListener
-    {
-        public readonly Dictionary<string, long> BytesByType = new();
-        public volatile bool Counting;
-
-        protected override void OnEventSourceCreated(EventSource source)
-        {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime")
-                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
-        }
-
-        protected override void OnEventWritten(EventWrittenEventArgs e)
-        {
-            if (!Counting || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null) return;
-            int typeAt = e.PayloadNames!.IndexOf("TypeName");
-            int amountAt = e.PayloadNames.IndexOf("AllocationAmount64");
-            if (typeAt < 0) return;
-            string type = e.Payload[typeAt] as string ?? "?";
-            long amount = amountAt >= 0 ? Convert.ToInt64(e.Payload[amountAt]) : 100_000;
-            lock (BytesByType) BytesByType[type] = BytesByType.GetValueOrDefault(type) + amount;
-        }
-    }
 
     public void Run(BenchOutput output)
     {

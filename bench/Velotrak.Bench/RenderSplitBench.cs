@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Diagnostics.Tracing;
 using Velotrak.Game.Content.Scenes;
 using Velotrak.Platform.Core;
 using Velotrak.Platform.Desktop;
@@ -23,29 +22,6 @@ public sealed class RenderSplitBench : IBenchmark
 
     public string Name => "render-split";
     public string Description => "race and free-drive window frames: update vs drawing, allocated types (needs a display)";
-
-    sealed class AllocationSampler : EventListener
-    {
-        public readonly Dictionary<string, long> BytesByType = new();
-        public volatile bool Counting;
-
-        protected override void OnEventSourceCreated(EventSource source)
-        {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime")
-                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
-        }
-
-        protected override void OnEventWritten(EventWrittenEventArgs e)
-        {
-            if (!Counting || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null) return;
-            int typeAt = e.PayloadNames!.IndexOf("TypeName");
-            int amountAt = e.PayloadNames.IndexOf("AllocationAmount64");
-            if (typeAt < 0) return;
-            string type = e.Payload[typeAt] as string ?? "?";
-            long amount = amountAt >= 0 ? Convert.ToInt64(e.Payload[amountAt]) : 100_000;
-            lock (BytesByType) BytesByType[type] = BytesByType.GetValueOrDefault(type) + amount;
-        }
-    }
 
     public void Run(BenchOutput output)
     {
