@@ -74,7 +74,7 @@ public sealed unsafe class RaylibUiModule : IDesktopModule
     void BuildPerimeter(float x, float y, float w, float h, float r, float rotation)
     {
         r = MathF.Max(0f, MathF.Min(r, MathF.Min(w, h) * 0.5f));
-        int seg = r < 1f ? 0 : Math.Clamp((int)(r * 0.6f), 3, 16);
+        int seg = CornerSegments(r);
         int need = 4 * (seg + 1);
         if (_pts.Length < need) { _pts = new Vector2[need * 2]; _nrm = new Vector2[need * 2]; }
         _n = 0;
@@ -95,6 +95,32 @@ public sealed unsafe class RaylibUiModule : IDesktopModule
                 _nrm[i] = new Vector2(nn.X * cs - nn.Y * sn, nn.X * sn + nn.Y * cs);
             }
         }
+    }
+
+    /// <summary>
+    /// Segments for a quarter circle of radius r on screen. Every triangle sent costs the drawing thread
+    /// under a software rasteriser, so a corner gets as few chords as keep its one-pixel soft edge round:
+    /// each strays from the arc by about a fifth of a pixel at most (2 for the smallest corners, 7 for a
+    /// 30 px one, where the old rule of 0.6 a pixel of radius sent 16).
+    /// </summary>
+    public static int CornerSegments(float r)
+    {
+        if (r < 1f) return 0;
+        float step = 2f * MathF.Acos(1f - MathF.Min(0.2f / r, 1f));
+        int bySag = (int)MathF.Round(MathF.PI * 0.5f / step);
+        return Math.Clamp(bySag, 2, Math.Clamp((int)(r * 0.6f), 3, 16));
+    }
+
+    /// <summary>
+    /// Segments for an arc of the given sweep (degrees) and radius on screen: chords that stray from the
+    /// circle by at most a tenth of a pixel (raylib's arcs have a hard edge, so that is below a pixel's step).
+    /// </summary>
+    public static int ArcSegments(float radius, float sweepDeg)
+    {
+        float sweep = MathF.Abs(sweepDeg) * Mathf.Deg2Rad;
+        if (radius <= 0.1f) return 8;
+        float step = 2f * MathF.Acos(MathF.Max(-1f, 1f - 0.1f / radius));
+        return Math.Clamp((int)MathF.Ceiling(sweep / step), 8, 120);
     }
 
     void Corner(float cx, float cy, float r, float startDeg, int seg)
@@ -171,6 +197,8 @@ public sealed unsafe class RaylibUiModule : IDesktopModule
         var col = Rl(c.Color);
         var clear = col;
         clear.A = 0;
+        // a one-pixel outline has no solid band between its two soft edges: send none
+        bool solid = t > 1.01f;
         Rlgl.CheckRenderBatchLimit(_n * 18);
         Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < _n; i++)
@@ -184,8 +212,11 @@ public sealed unsafe class RaylibUiModule : IDesktopModule
             Vector2 ii = _pts[i] - ni * (t + 0.5f), ij = _pts[j] - nj * (t + 0.5f);
             Tri(ai, col, oi, clear, oj, clear);
             Tri(ai, col, oj, clear, aj, col);
-            Tri(bi, col, ai, col, aj, col);
-            Tri(bi, col, aj, col, bj, col);
+            if (solid)
+            {
+                Tri(bi, col, ai, col, aj, col);
+                Tri(bi, col, aj, col, bj, col);
+            }
             Tri(ii, clear, bi, col, bj, col);
             Tri(ii, clear, bj, col, ij, clear);
         }
@@ -198,7 +229,7 @@ public sealed unsafe class RaylibUiModule : IDesktopModule
         var center = new Vector2(c.X + c.Width * 0.5f, c.Y + c.Height * 0.5f);
         // raylib measures angles from 3 o'clock, clockwise on screen; ours from 12 o'clock
         float a0 = c.FillStart - 90f, a1 = c.FillEnd - 90f;
-        int segments = Math.Clamp((int)(MathF.Abs(a1 - a0) / 4f), 8, 120);
+        int segments = ArcSegments(outer, a1 - a0);
         if (c.Thickness <= 0f) Raylib.DrawCircleSector(center, outer, a0, a1, segments, Rl(c.Color));
         else Raylib.DrawRing(center, MathF.Max(0f, outer - c.Thickness), outer, a0, a1, segments, Rl(c.Color));
     }
