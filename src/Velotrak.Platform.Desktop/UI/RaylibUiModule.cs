@@ -71,10 +71,10 @@ public sealed unsafe class RaylibUiModule : IDesktopModule
     // ---- shapes ----
 
     /// <summary>Builds the rounded rectangle's outline clockwise on screen, with outward normals, rotated about its centre.</summary>
-    void BuildPerimeter(float x, float y, float w, float h, float r, float rotation)
+    void BuildPerimeter(float x, float y, float w, float h, float r, float rotation, float alpha)
     {
         r = MathF.Max(0f, MathF.Min(r, MathF.Min(w, h) * 0.5f));
-        int seg = CornerSegments(r);
+        int seg = CornerSegments(r, alpha);
         int need = 4 * (seg + 1);
         if (_pts.Length < need) { _pts = new Vector2[need * 2]; _nrm = new Vector2[need * 2]; }
         _n = 0;
@@ -101,12 +101,14 @@ public sealed unsafe class RaylibUiModule : IDesktopModule
     /// Segments for a quarter circle of radius r on screen. Every triangle sent costs the drawing thread
     /// under a software rasteriser, so a corner gets as few chords as keep its one-pixel soft edge round:
     /// each strays from the arc by about a fifth of a pixel at most (2 for the smallest corners, 7 for a
-    /// 30 px one, where the old rule of 0.6 a pixel of radius sent 16).
+    /// 30 px one, where the old rule of 0.6 a pixel of radius sent 16). A faint shape (a drop shadow's
+    /// layers) may stray further in step with its opacity, as its pixels change by no more.
     /// </summary>
-    public static int CornerSegments(float r)
+    public static int CornerSegments(float r, float alpha = 1f)
     {
         if (r < 1f) return 0;
-        float step = 2f * MathF.Acos(1f - MathF.Min(0.2f / r, 1f));
+        float tolerance = 0.2f / Math.Clamp(alpha, 0.2f, 1f);
+        float step = 2f * MathF.Acos(1f - MathF.Min(tolerance / r, 1f));
         int bySag = (int)MathF.Round(MathF.PI * 0.5f / step);
         return Math.Clamp(bySag, 2, Math.Clamp((int)(r * 0.6f), 3, 16));
     }
@@ -168,7 +170,7 @@ public sealed unsafe class RaylibUiModule : IDesktopModule
     void FillRect(in UiDrawCommand c)
     {
         if (c.Width <= 0f || c.Height <= 0f || c.Color.A <= 0f && c.Color2.A <= 0f) return;
-        BuildPerimeter(c.X, c.Y, c.Width, c.Height, c.Radius, c.Rotation);
+        BuildPerimeter(c.X, c.Y, c.Width, c.Height, c.Radius, c.Rotation, MathF.Max(c.Color.A, c.Color2.A));
         Rlgl.CheckRenderBatchLimit(_n * 9 + 3);
         Rlgl.Begin(DrawMode.Triangles);
         Vector2 center = new(c.X + c.Width * 0.5f, c.Y + c.Height * 0.5f);
@@ -192,7 +194,7 @@ public sealed unsafe class RaylibUiModule : IDesktopModule
     void OutlineRect(in UiDrawCommand c)
     {
         if (c.Width <= 0f || c.Height <= 0f || c.Color.A <= 0f) return;
-        BuildPerimeter(c.X, c.Y, c.Width, c.Height, c.Radius, c.Rotation);
+        BuildPerimeter(c.X, c.Y, c.Width, c.Height, c.Radius, c.Rotation, c.Color.A);
         float t = MathF.Max(1f, c.Thickness);
         var col = Rl(c.Color);
         var clear = col;

@@ -24,6 +24,20 @@ public class UiShapeSegmentsTests
         if (r <= 50f) Assert.True(Sag(r, MathF.PI * 0.5f, seg) <= 0.33f, $"r={r}: {seg} segments stray {Sag(r, MathF.PI * 0.5f, seg):F2} px");
     }
 
+    [Theory]
+    [InlineData(8f, 0.1f)]
+    [InlineData(16f, 0.12f)]
+    [InlineData(30f, 0.5f)]
+    public void A_faint_corner_may_stray_further_but_its_pixels_change_no_more(float r, float alpha)
+    {
+        int faint = RaylibUiModule.CornerSegments(r, alpha), solid = RaylibUiModule.CornerSegments(r);
+        Assert.InRange(faint, 2, solid);
+        float sag = Sag(r, MathF.PI * 0.5f, faint);
+        // a pixel on the edge changes by the stray times the shape's opacity
+        Assert.True(sag * alpha <= 0.33f, $"r={r} alpha={alpha}: {faint} segments stray {sag:F2} px");
+        Assert.True(sag <= 1.6f, $"r={r}: {faint} segments stray {sag:F2} px");
+    }
+
     [Fact]
     public void A_sharp_corner_is_one_point() => Assert.Equal(0, RaylibUiModule.CornerSegments(0.5f));
 
