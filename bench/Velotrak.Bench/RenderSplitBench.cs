@@ -187,11 +187,11 @@ public sealed class RenderSplitBench : IBenchmark
     /// "boxes:N:D" -- N small boxes (12 triangles each) in front of a camera in D draws: what a draw
     /// and what a triangle cost the main thread apart from the pixels.
     /// </summary>
-    static string RegisterBoxes(string spec)
+    static string RegisterBoxes(string layout)
     {
-        var parts = spec.Split(':');
+        var parts = layout.Split(':');
         int n = int.Parse(parts[1]), draws = int.Parse(parts[2]);
-        SceneRegistry.Register(-1, spec, () =>
+        SceneRegistry.Register(-1, layout, () =>
         {
             var camGo = new GameObject("Camera");
             var cam = camGo.AddComponent<Velotrak.Platform.Rendering.Camera>();
@@ -213,7 +213,7 @@ public sealed class RenderSplitBench : IBenchmark
                 r.SharedMaterial = Velotrak.Game.Content.Materials.ContentMaterials.VertexLit;
             }
         });
-        return spec;
+        return layout;
     }
 
     /// <summary>Milliseconds on a CPU so far: the main thread, the software rasteriser's threads (llvmpipe-N), the rest.</summary>

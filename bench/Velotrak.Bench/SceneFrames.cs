@@ -11,10 +11,10 @@ public readonly record struct FrameSplit(double Update, double Render, double In
 static partial class SceneFrames
 {
     [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
-    struct TimeSpec { public long Seconds, Nanoseconds; }
+    struct ClockReading { public long Seconds, Nanoseconds; }
 
     [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out TimeSpec time);
+    private static partial int ClockGetTime(int clock, out ClockReading time);
 
     /// <summary>
     /// CPU time (ms) the software rasteriser's threads (llvmpipe-N) have used so far, from
