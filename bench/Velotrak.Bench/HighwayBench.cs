@@ -67,7 +67,8 @@ public sealed class HighwayBench : IBenchmark
         }
 
         const float dt = HeadlessFrontEnd.FrameSeconds;
-        long frames = 0, steadyFrames = 0, allocAtSteady = 0;
+        long frames = 0;
+        var steady = new SteadyAllocations(SteadyAfterSeconds);
         double sim = 0, km = 0;
         int runs = 1;
         var run = TW_GamePlayHandler.Instance;
@@ -84,16 +85,12 @@ public sealed class HighwayBench : IBenchmark
             }
             frames++;
             sim += dt;
-            if (steadyFrames == 0 && sim >= SteadyAfterSeconds)
-            {
-                allocAtSteady = GC.GetAllocatedBytesForCurrentThread();
-                steadyFrames = frames;
-            }
+            steady.Frame(sim);
         }
         wall.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocAtSteady;
+        double allocPerFrame = steady.BytesPerFrame;
         km += run?.PlayerHandler?.distance ?? 0f;
-        return new Result(sim, wall.Elapsed.TotalSeconds, allocated / (double)(frames - steadyFrames), km, runs);
+        return new Result(sim, wall.Elapsed.TotalSeconds, allocPerFrame, km, runs);
     }
 
     static void Assert(bool ok, string what)

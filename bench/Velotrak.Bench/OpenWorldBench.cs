@@ -29,7 +29,8 @@ public sealed class OpenWorldBench : IBenchmark
         world.Scenes.LoadNow(info);
         build.Stop();
         const float dt = HeadlessFrontEnd.FrameSeconds;
-        long frames = 0, steadyFrames = 0, allocAtSteady = 0;
+        long frames = 0;
+        var steady = new SteadyAllocations(SteadyAfterSeconds);
         double sim = 0;
         var wall = Stopwatch.StartNew();
         while (sim < RunSeconds - 1e-9)
@@ -37,14 +38,10 @@ public sealed class OpenWorldBench : IBenchmark
             world.Frame(dt);
             frames++;
             sim += dt;
-            if (steadyFrames == 0 && sim >= SteadyAfterSeconds)
-            {
-                allocAtSteady = GC.GetAllocatedBytesForCurrentThread();
-                steadyFrames = frames;
-            }
+            steady.Frame(sim);
         }
         wall.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocAtSteady;
+        double allocPerFrame = steady.BytesPerFrame;
         var pilot = OpenWorldAutopilot.Current;
         output.Figure("buildMs", build.Elapsed.TotalMilliseconds, "0");
         output.Figure("mostTileVertices", OpenWorldKit.MostTileVertices);
@@ -52,7 +49,7 @@ public sealed class OpenWorldBench : IBenchmark
         output.Figure("wallSeconds", wall.Elapsed.TotalSeconds, "0.000");
         output.Figure("simSpeed", sim / wall.Elapsed.TotalSeconds, "0.0");
         output.Figure("frameMs", wall.Elapsed.TotalMilliseconds / frames, "0.000");
-        output.Figure("allocBytesPerFrame", allocated / (double)(frames - steadyFrames), "0.0");
+        output.Figure("allocBytesPerFrame", allocPerFrame, "0.0");
         output.Figure("laps", pilot?.Laps ?? 0);
         output.Figure("distanceKm", (pilot?.DistanceMetres ?? 0f) / 1000f, "0.00");
         output.Figure("lowestClearance", pilot?.LowestClearance ?? 0f, "0.000");

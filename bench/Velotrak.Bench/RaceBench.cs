@@ -56,7 +56,8 @@ public sealed class RaceBench : IBenchmark
         world.Scenes.LoadNow(scene);
 
         const float dt = HeadlessFrontEnd.FrameSeconds;
-        long frames = 0, steadyFrames = 0, allocAtSteady = 0;
+        long frames = 0;
+        var steady = new SteadyAllocations(SteadyAfterSeconds);
         double sim = 0;
         var wall = Stopwatch.StartNew();
         CX_SceneManager? m = null;
@@ -65,21 +66,17 @@ public sealed class RaceBench : IBenchmark
             world.Frame(dt);
             frames++;
             sim += dt;
-            if (steadyFrames == 0 && sim >= SteadyAfterSeconds)
-            {
-                allocAtSteady = GC.GetAllocatedBytesForCurrentThread();
-                steadyFrames = frames;
-            }
+            steady.Frame(sim);
             m ??= CX_SceneManager.Instance;
         }
         wall.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocAtSteady;
+        double allocPerFrame = steady.BytesPerFrame;
         int finished = 0;
         if (m != null)
             for (int k = 0; k < m.RacerCount; k++)
                 if (m.racerInfo[k].finishedRace) finished++;
         var player = m?.racerInfo[0];
-        return new Result(sim, wall.Elapsed.TotalSeconds, allocated / (double)Math.Max(1, frames - steadyFrames), finished,
+        return new Result(sim, wall.Elapsed.TotalSeconds, allocPerFrame, finished,
             player is null ? 0 : player.finishedRace ? player.finalStanding : player.position, m?.Resets ?? 0);
     }
 }
