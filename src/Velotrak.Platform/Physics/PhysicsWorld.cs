@@ -348,7 +348,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         }
     }
 
-    /// <param name="park">A rigid body's body is kept out of the engine's broad phase and asleep, to come back when it is switched on again.</param>
+    /// <param name="park">A rigid body's body is kept, its shapes out of the engine's broad phase, still and weightless, to come back when it is switched on again.</param>
     void RemoveBody(PhysicsBody body, bool park = false)
     {
         if (body.Removed) return;
